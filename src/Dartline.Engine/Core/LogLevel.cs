@@ -1,0 +1,8 @@
+namespace Dartline.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
