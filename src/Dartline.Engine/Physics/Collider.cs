@@ -1,6 +1,72 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Dartline.Engine.Physics;
 
-/// <summary>A physics shape on an object.</summary>
+/// <summary>
+/// A physics shape on an object. With a <see cref="Rigidbody"/> on the object or an ancestor the shape moves
+/// with that body; otherwise it is static and follows its transform. A trigger collider makes no contacts and
+/// reports the colliders it touches through <see cref="Component.OnTriggerEnter"/> / <see cref="Component.OnTriggerExit"/>
+/// on the components of both objects.
+/// </summary>
+/// <remarks>Sizes are in the object's local units and scale with the transform's lossy scale.</remarks>
 public abstract class Collider : Component
 {
+    private bool m_isTrigger;
+    private Vector3 m_center;
+
+    [NonSerialized] internal PhysicsSystem? m_system;
+    [NonSerialized] internal ShapeInfo? m_info;
+    [NonSerialized] internal Rigidbody? m_attached;
+    [NonSerialized] internal JBody? m_ownBody;
+    [NonSerialized] internal List<RigidBodyShape> m_shapes = new();
+    [NonSerialized] internal TriggerVolume? m_volume;
+    [NonSerialized] internal int m_syncedVersion;
+    [NonSerialized] internal Vector3 m_builtScale;
+    [NonSerialized] internal Vector3 m_builtOffset;
+    [NonSerialized] internal Quaternion m_builtRotation;
+
+    /// <summary>A trigger volume only reports what it touches; nothing collides with it.</summary>
+    public bool IsTrigger
+    {
+        get => m_isTrigger;
+        set
+        {
+            if (m_isTrigger == value) return;
+            m_isTrigger = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local frame.</summary>
+    public Vector3 Center
+    {
+        get => m_center;
+        set
+        {
+            if (m_center == value) return;
+            m_center = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => m_attached;
+
+    /// <summary>The kind of shape.</summary>
+    public abstract ColliderKind Kind { get; }
+
+    /// <summary>The shape in the object's local frame, unscaled.</summary>
+    internal abstract ColliderGeometry Geometry { get; }
+
+    /// <summary>True while the collider takes part in physics (enabled, active, and shapes built).</summary>
+    public bool IsInPhysics => m_system != null;
+
+    /// <summary>Rebuilds the shapes after a change of size, centre or trigger flag.</summary>
+    protected void GeometryChanged() => m_system?.RebuildCollider(this);
+
+    protected internal override void OnEnable() => PhysicsSystem.For(World).AddCollider(this);
+
+    protected internal override void OnDisable() => m_system?.RemoveCollider(this);
 }

@@ -91,7 +91,7 @@ internal struct ColliderGeometry
         {
             var verts = new JVector[Vertices!.Length];
             for (int i = 0; i < verts.Length; i++)
-                verts[i] = offset + Vector3.Transform(Vertices[i] * scale, rotation);
+                verts[i] = offset + Vector3.Transform((Vertices[i] + Center) * scale, rotation);
             int triCount = Indices!.Length / 3;
             var mesh = new TriangleMesh(verts, Indices.AsSpan(0, triCount * 3), ignoreDegenerated: true);
             int built = mesh.Indices.Length;
