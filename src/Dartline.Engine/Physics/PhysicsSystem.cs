@@ -41,7 +41,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     private readonly List<TriggerEvent> m_events = new();
     private readonly List<ShapeHit> m_hits = new();
     private readonly List<IDynamicTreeProxy> m_candidates = new();
-    private readonly List<RigidBodyShape> m_shapeBuffer = new();
+    private float m_dampingStep;
 
     public PhysicsSystem()
     {
@@ -129,6 +129,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.SetMassInertia(rb.Mass);
         rb.m_body = body;
+        UpdateDamping(rb);
         rb.m_force = rb.m_torque = rb.m_angularAcceleration = Vector3.Zero;
         rb.m_previousPosition = rb.m_currentPosition = t.Position;
         rb.m_previousRotation = rb.m_currentRotation = t.Rotation;
@@ -200,6 +201,14 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             }
         }
         body.SetMassInertia(JSymmetricMatrix.Identity * (rb.Mass / 6f), rb.Mass, setAsInverse: false);
+    }
+
+    internal void UpdateDamping(Rigidbody rb)
+    {
+        if (rb.m_body is not { } body) return;
+        float dt = World.Time.FixedDeltaTime;
+        m_dampingStep = dt;
+        body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
     }
 
     internal void UpdateMotionType(Rigidbody rb)
@@ -379,6 +388,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     public override void OnFixedStep(float dt)
     {
         if (dt <= 0) return;
+        if (dt != m_dampingStep)
+            foreach (var rb in m_bodies) UpdateDamping(rb);
         SyncFromTransforms(dt);
         ApplyForces(dt);
         m_world.Step(dt, multiThread: false);

@@ -60,6 +60,8 @@ public static class RagdollBuilder
             var body = part.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.Mass = spec.MassShare * mass;
+            body.Drag = 0.1f;
+            body.AngularDrag = 0.25f;
             bodies[i] = body;
         }
 

@@ -17,6 +17,8 @@ public sealed class Rigidbody : Component
     private float m_mass = 1f;
     private bool m_isKinematic;
     private bool m_useGravity = true;
+    private float m_drag;
+    private float m_angularDrag = 0.05f;
     internal Vector3 m_velocity;
     internal Vector3 m_angularVelocity;
 
@@ -65,6 +67,30 @@ public sealed class Rigidbody : Component
         {
             m_useGravity = value;
             if (m_body != null) m_body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Share of the linear velocity lost per second (0 = none).</summary>
+    public float Drag
+    {
+        get => m_drag;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
+            m_drag = value;
+            m_system?.UpdateDamping(this);
+        }
+    }
+
+    /// <summary>Share of the angular velocity lost per second (0 = none).</summary>
+    public float AngularDrag
+    {
+        get => m_angularDrag;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
+            m_angularDrag = value;
+            m_system?.UpdateDamping(this);
         }
     }
 
