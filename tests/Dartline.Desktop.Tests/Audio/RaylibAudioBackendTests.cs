@@ -1,0 +1,50 @@
+using Dartline.Desktop.Audio;
+using Dartline.Engine;
+using Dartline.Engine.Audio;
+
+namespace Dartline.Desktop.Tests.Audio;
+
+public class RaylibAudioBackendTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryCallIsSafeWithOrWithoutADevice(bool initialize)
+    {
+        var backend = new RaylibAudioBackend();
+        try
+        {
+            if (initialize)
+            {
+                backend.Initialize();
+                Assert.Same(backend, AudioSystem.DefaultBackend);
+            }
+            var world = new World();
+            var system = AudioSystem.Of(world);
+            system.Backend = backend;
+            var source = new SceneObject("speaker").AddComponent<AudioSource>();
+            source.Clip = new AudioClip("tone", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.1f) * 0.01f).ToArray());
+            source.Loop = true;
+            source.Play();
+            source.PlayOneShot(new AudioClip("stereo", new float[882], 2));
+            source.PlayOneShot(new AudioClip("empty", []));
+            source.Volume = 0.5f;
+            source.Pitch = 1.5f;
+            source.Pause();
+            source.UnPause();
+            for (int i = 0; i < 10; i++)
+            {
+                world.Step(1f / 60f);
+                backend.Update();
+            }
+            source.Stop();
+            Assert.Equal(0, backend.ActiveVoiceCount);
+        }
+        finally
+        {
+            backend.Shutdown();
+        }
+        Assert.False(backend.IsReady);
+        Assert.IsType<SilentAudioBackend>(AudioSystem.DefaultBackend);
+    }
+}
