@@ -1,0 +1,20 @@
+using System.Numerics;
+using Dartline.Engine;
+
+/// <summary>Pointer helpers.</summary>
+public static class InputExtension
+{
+    /// <summary>The pointer's position in pixels divided by the screen width on both axes (one unit = one screen width).</summary>
+    public static Vector2 unescaledMousePosition
+    {
+        get
+        {
+            var world = World.Current;
+            if (world is null || world.Screen.Width <= 0)
+            {
+                return Vector2.Zero;
+            }
+            return world.Input.Position / world.Screen.Width;
+        }
+    }
+}
