@@ -1,0 +1,170 @@
+using System.Numerics;
+using Dartline.Engine.Physics;
+using static Dartline.Engine.Tests.Physics.PhysicsScene;
+
+namespace Dartline.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    /// <summary>A 2 kg sphere (radius 0.5, inertia 0.2) in free space without gravity or drag.</summary>
+    private static (PhysicsScene, Rigidbody) FreeBody()
+    {
+        var s = new PhysicsScene();
+        var ball = Sphere("ball", new Vector3(0, 10, 0), 0.5f);
+        var rb = AddBody(ball, mass: 2f);
+        rb.UseGravity = false;
+        rb.Drag = 0;
+        rb.AngularDrag = 0;
+        return (s, rb);
+    }
+
+    public static TheoryData<ForceMode, float, float> ForceCases => new()
+    {
+        // mode, velocity change right away, velocity change after one step — for a 10-unit push on 2 kg
+        { ForceMode.Force, 0f, 10f / 2 * DT },
+        { ForceMode.Acceleration, 0f, 10f * DT },
+        { ForceMode.Impulse, 10f / 2, 10f / 2 },
+        { ForceMode.VelocityChange, 10f, 10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForceCases))]
+    public void ForcesChangeVelocityAsTheirModeSays(ForceMode mode, float atOnce, float afterStep)
+    {
+        var (s, rb) = FreeBody();
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        Assert.Equal(atOnce, rb.Velocity.X, 4);
+        s.Steps(1);
+        Assert.Equal(afterStep, rb.Velocity.X, 4);
+        s.Steps(2);
+        Assert.Equal(afterStep, rb.Velocity.X, 4); // a force acts for one step only
+        Assert.True(rb.Transform.Position.X > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(ForceCases))]
+    public void TorquesChangeAngularVelocityAsTheirModeSays(ForceMode mode, float atOnce, float afterStep)
+    {
+        var (s, rb) = FreeBody();
+        const float inertia = 0.4f * 2f * 0.25f; // 2/5 m r²
+        bool massless = mode is ForceMode.Acceleration or ForceMode.VelocityChange;
+        float scale = massless ? 1f : 2f / inertia; // the table is per 2 kg; torque divides by inertia instead
+        rb.AddTorque(new Vector3(0, 10, 0), mode);
+        Assert.Equal(atOnce * scale, rb.AngularVelocity.Y, 3);
+        s.Steps(1);
+        Assert.Equal(afterStep * scale, rb.AngularVelocity.Y, 3);
+        Assert.NotEqual(Quaternion.Identity, rb.Transform.Rotation);
+    }
+
+    [Fact]
+    public void KinematicBodiesIgnoreForcesAndFollowTheirTransforms()
+    {
+        var s = new PhysicsScene();
+        Ground();
+        var paddle = Box("paddle", new Vector3(-3, 0.5f, 0), new Vector3(0.5f, 1, 2));
+        var rb = AddBody(paddle, kinematic: true);
+        var victim = Box("victim", new Vector3(-1, 0.5f, 0), Vector3.One);
+        var victimBody = AddBody(victim);
+        rb.AddForce(new Vector3(1000, 0, 0), ForceMode.Impulse);
+        s.Steps(1);
+        Assert.Equal(-3f, paddle.Transform.Position.X, 4);
+        for (int i = 0; i < 50; i++)
+        {
+            paddle.Transform.Position += new Vector3(0.04f, 0, 0);
+            s.Steps(1);
+        }
+        Assert.Equal(-1f, rb.Position.X, 3);
+        Assert.True(victim.Transform.Position.X > -0.35f, $"the kinematic paddle (now at x=-1) pushes the box ahead of it: x={victim.Transform.Position.X}");
+        Assert.Equal(victimBody.Position, victim.Transform.Position);
+
+        // A long jump teleports: nothing on the way is shoved.
+        paddle.Transform.Position = new Vector3(-20, 0.5f, 0);
+        s.Steps(1);
+        Assert.Equal(-20f, rb.Position.X, 3);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void DynamicBodyFallsRestsAndCanBePlacedByItsTransform()
+    {
+        var s = new PhysicsScene();
+        Ground();
+        var crate = Box("crate", new Vector3(0, 3, 0), Vector3.One);
+        var rb = AddBody(crate);
+        s.Seconds(3);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(rb.IsSleeping);
+
+        crate.Transform.Position = new Vector3(5, 2, 0);
+        s.Steps(1);
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(5f, rb.Position.X, 3);
+        Assert.True(rb.Position.Y < 2f);
+    }
+
+    [Fact]
+    public void ReleasedKinematicBodyFallsWithTheVelocityItWasMovedWith()
+    {
+        var s = new PhysicsScene();
+        var part = Box("part", new Vector3(0, 5, 0), Vector3.One);
+        var rb = AddBody(part, kinematic: true);
+        s.Steps(10);
+        Assert.Equal(5f, part.Transform.Position.Y, 5); // no gravity while kinematic
+        part.Transform.Position += new Vector3(0.1f, 0, 0); // the animation moves it 5 units a second
+        s.Steps(1);
+        rb.IsKinematic = false;
+        Assert.Equal(5f, rb.Velocity.X, 2);
+        s.Steps(10);
+        Assert.True(part.Transform.Position.Y < 4.9f);
+        Assert.True(part.Transform.Position.X > 0.9f);
+    }
+
+    [Fact]
+    public void InterpolatedPoseLiesBetweenTheLastTwoSteps()
+    {
+        var s = new PhysicsScene();
+        var ball = Sphere("ball", Vector3.Zero, 0.5f);
+        var rb = AddBody(ball);
+        rb.UseGravity = false;
+        rb.Drag = 0;
+        rb.Velocity = new Vector3(1, 0, 0);
+        s.Steps(1);            // t = 0.02, one step: x = 0.02
+        s.World.Step(0.01f);   // half-way to the next step
+        Assert.Equal(0.02f, ball.Transform.Position.X, 4);
+        Assert.Equal(0.01f, rb.InterpolatedPosition.X, 3);
+    }
+
+    [Fact]
+    public void CollidersBelowABodyMoveWithItAndReturnToStaticWhenItGoes()
+    {
+        var s = new PhysicsScene();
+        Ground();
+        var root = new SceneObject("root");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var child = Box("child", new Vector3(1, 3, 0), Vector3.One);
+        child.Transform.SetParent(root.Transform);
+        var childCollider = child.GetComponent<BoxCollider>()!;
+        Assert.Null(childCollider.AttachedRigidbody);
+        var rb = AddBody(root);
+        Assert.Same(rb, childCollider.AttachedRigidbody);
+        s.Seconds(3);
+        Assert.True(root.Transform.Position.Y < 1f, "the body falls, carried by its child's box");
+        Assert.True(Dartline.Engine.Physics.Physics.Raycast(new Vector3(child.Transform.Position.X, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(childCollider, hit.Collider);
+
+        rb.Enabled = false;
+        Assert.Null(childCollider.AttachedRigidbody);
+        Assert.True(childCollider.IsInPhysics);
+    }
+
+    [Fact]
+    public void InvalidValuesAreRefused()
+    {
+        var s = new PhysicsScene();
+        var rb = AddBody(Sphere("b", Vector3.Zero, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.Drag = -1);
+        Assert.Throws<ArgumentException>(() => rb.AddForce(new Vector3(float.NaN, 0, 0)));
+        Assert.Equal(1, s.System.BodyCount);
+    }
+}
