@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Dartline.Desktop;
+
+/// <summary>Parses the executable's arguments. Options take their value as the next argument or after '='.</summary>
+internal static class CommandLine
+{
+    public const string HELP_TEXT = """
+        Dartline: draw a path across the ground, let the dart fly it.
+
+        Usage: Dartline [options]
+
+          --data-dir DIR      keep saved data in DIR (default: $XDG_DATA_HOME/dartline,
+                              else ~/.local/share/dartline)
+          --window WxH        window size in pixels (default 540x960); the window is resizable
+          --fullscreen        borderless full screen on the current monitor
+          --msaa              smooth edges with 4x multisampling (off by default)
+          --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
+          --frames N          render N frames and exit (default 60 with --screenshot); frames advance
+                              by a fixed 1/60 s so the result does not depend on the machine's speed
+          --headless ARGS...  run without a window; every later argument belongs to that mode
+          -h, --help          show this help
+
+        Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on.
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (name is "-h" or "--help")
+            {
+                return options with { Mode = RunMode.Help };
+            }
+            if (name == "--headless")
+            {
+                if (inlineValue != null)
+                {
+                    throw new UsageException("--headless takes no value after '='; put its arguments after it");
+                }
+                return options with { Mode = RunMode.Headless, HeadlessArguments = args.Skip(i + 1).ToArray() };
+            }
+            if (!name.StartsWith('-'))
+            {
+                throw new UsageException($"unexpected argument '{arg}'");
+            }
+            if (!seen.Add(name))
+            {
+                throw new UsageException($"{name} is given more than once");
+            }
+
+            string Value()
+            {
+                if (inlineValue != null)
+                {
+                    return inlineValue;
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{name} needs a value");
+                }
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inlineValue != null)
+                {
+                    throw new UsageException($"{name} takes no value");
+                }
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    string dir = Value();
+                    if (dir.Trim().Length == 0)
+                    {
+                        throw new UsageException("--data-dir needs a directory");
+                    }
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--window":
+                    var (w, h) = ParseSize(Value());
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--fullscreen":
+                    NoValue();
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--msaa":
+                    NoValue();
+                    options = options with { Msaa = true };
+                    break;
+                case "--screenshot":
+                    string file = Value();
+                    if (!string.Equals(Path.GetExtension(file), ".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        throw new UsageException($"--screenshot writes a PNG: the file name must end in .png (got '{file}')");
+                    }
+                    options = options with { ScreenshotPath = file };
+                    break;
+                case "--frames":
+                    string n = Value();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
+                    {
+                        throw new UsageException($"--frames needs a whole number from 1 to 1000000 (got '{n}')");
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                default:
+                    throw new UsageException($"unknown option '{name}'");
+            }
+        }
+        if (options.ScreenshotPath != null && options.Frames == null)
+        {
+            options = options with { Frames = DesktopOptions.DEFAULT_SCREENSHOT_FRAMES };
+        }
+        return options;
+    }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+        throw new UsageException($"--window needs WIDTHxHEIGHT in pixels, each from 64 to 16384, such as 540x960 (got '{text}')");
+    }
+}

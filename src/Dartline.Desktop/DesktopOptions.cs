@@ -1,0 +1,31 @@
+namespace Dartline.Desktop;
+
+/// <summary>The parsed command line.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const int DEFAULT_SCREENSHOT_FRAMES = 60;
+
+    public RunMode Mode { get; init; } = RunMode.Window;
+
+    /// <summary>Overrides the user's data directory; null means the usual place.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int WindowWidth { get; init; } = DEFAULT_WIDTH;
+
+    public int WindowHeight { get; init; } = DEFAULT_HEIGHT;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Msaa { get; init; }
+
+    /// <summary>A PNG to write of the last rendered frame; set together with <see cref="Frames"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to render before exiting (null: run until closed).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Everything after <c>--headless</c>, for the headless runner to parse.</summary>
+    public IReadOnlyList<string> HeadlessArguments { get; init; } = Array.Empty<string>();
+}
