@@ -4,7 +4,29 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Dartline");
-        return 0;
+        DesktopOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"Dartline: {e.Message}");
+            Console.Error.WriteLine("Try 'Dartline --help'.");
+            return ExitCodes.USAGE;
+        }
+
+        return options.Mode switch
+        {
+            RunMode.Help => Help(),
+            RunMode.Headless => HeadlessMode.Run(options),
+            _ => WindowHost.Run(options),
+        };
+    }
+
+    private static int Help()
+    {
+        Console.WriteLine(CommandLine.HELP_TEXT);
+        return ExitCodes.OK;
     }
 }

@@ -4,14 +4,14 @@ namespace Dartline.Desktop.Rendering;
 
 /// <summary>
 /// Builds the primitive meshes in their unit sizes, centred on the origin: a box of side 1, a sphere of
-/// diameter 1, a cylinder and a capsule of diameter 1 and height 2 standing along y, and a 10 x 10 plane
+/// diameter 1, a cylinder and a capsule of diameter 1 and height 2 standing along y, and a 1 x 1 plane
 /// facing +y. A mesh renderer's transform scales them.
 /// </summary>
 internal static class MeshGenerator
 {
     public const float CYLINDER_HEIGHT = 2f;
     public const float CAPSULE_HEIGHT = 2f;
-    public const float PLANE_SIZE = 10f;
+    public const float PLANE_SIZE = 1f;
 
     public static MeshData Box()
     {

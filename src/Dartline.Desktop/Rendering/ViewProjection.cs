@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dartline.Engine.Rendering;
 
 namespace Dartline.Desktop.Rendering;
 
@@ -29,6 +30,19 @@ internal readonly struct ViewProjection
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2 * far * near / (near - far), 0);
         ViewProj = View * Projection;
+    }
+
+    /// <summary>The matrices that draw <paramref name="camera"/> on the world's screen; its shake offset moves the eye.</summary>
+    public static ViewProjection ForCamera(Camera camera)
+    {
+        var r = camera.PixelRect;
+        return new ViewProjection(
+            camera.Transform.Position + camera.ShakeOffset,
+            camera.Transform.Rotation,
+            camera.FieldOfView,
+            camera.NearClip,
+            camera.FarClip,
+            new PixelRect(r.Left, r.Top, r.Width, r.Height));
     }
 
     public Vector3 Position { get; }

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Dartline.Desktop.Rendering;
+using Dartline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dartline.Desktop;
+
+/// <summary>
+/// The windowed run: opens the window, steps the world once per frame and draws it, maps focus and
+/// minimising to the app's pause, and turns closing the window, Ctrl+C or SIGTERM into the app's quit.
+/// </summary>
+internal static class WindowHost
+{
+    public static int Run(DesktopOptions options)
+    {
+        string? noDisplay = DisplayEnvironment.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine($"Dartline: {noDisplay}");
+            return ExitCodes.NO_DISPLAY;
+        }
+
+        string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Dartline: cannot use the data directory '{dataDirectory}': {e.Message}");
+            return ExitCodes.FAILED;
+        }
+
+        using var log = ConsoleLog.Attach();
+        using var signals = new ShutdownSignals();
+        var world = DesktopGame.CreateWorld(dataDirectory);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        SetConfigFlags(flags);
+        InitWindow(options.WindowWidth, options.WindowHeight, "Dartline");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Dartline: could not open a window (an OpenGL 3.3 display is needed)");
+            world.Quit();
+            return ExitCodes.FAILED;
+        }
+
+        int exitCode = ExitCodes.OK;
+        try
+        {
+            exitCode = Loop(options, world, signals);
+        }
+        finally
+        {
+            // Quitting lets the game save; it runs before the window goes, on this thread.
+            world.Quit();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static int Loop(DesktopOptions options, World world, ShutdownSignals signals)
+    {
+        SetWindowMinSize(180, 320);
+        SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+        bool recording = options.Frames != null;
+        if (!recording)
+        {
+            SetTargetFPS(60);
+        }
+
+        using var text = new TextRenderer();
+        using var renderer = new SceneRenderer(text);
+        var colliders = new ColliderOverlay();
+        renderer.AddPass(colliders);
+
+        // A recorded run ignores focus so that its frames do not depend on the window manager.
+        var pause = new PauseTracker(world.Pause);
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        int frame = 0;
+        while (!WindowShouldClose() && !signals.Requested)
+        {
+            long start = clock.ElapsedTicks;
+            world.Screen.Width = Math.Max(1, GetScreenWidth());
+            world.Screen.Height = Math.Max(1, GetScreenHeight());
+            if (!recording)
+            {
+                pause.Update(IsWindowFocused(), IsWindowMinimized());
+            }
+            if (IsKeyPressed(KeyboardKey.F3))
+            {
+                colliders.Visible = !colliders.Visible;
+            }
+            PointerSource.Feed(world.Input);
+            world.Step(FrameClock.Delta(GetFrameTime(), recording));
+            long stepped = clock.ElapsedTicks;
+
+            BeginDrawing();
+            renderer.Render(world, world.Screen.Width, world.Screen.Height);
+            frame++;
+            bool last = options.Frames is int n && frame >= n;
+            if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath))
+            {
+                EndDrawing();
+                return ExitCodes.FAILED;
+            }
+            long drawn = clock.ElapsedTicks;
+            EndDrawing();
+            long end = clock.ElapsedTicks;
+            stats.Add(Ms(end - start), Ms(stepped - start), Ms(drawn - stepped));
+            if (last)
+            {
+                Console.WriteLine($"Dartline: {stats.Summary(renderer.MeshDrawCalls)}");
+                if (options.ScreenshotPath != null)
+                {
+                    Console.WriteLine($"Dartline: saved {Path.GetFullPath(options.ScreenshotPath)}");
+                }
+                break;
+            }
+        }
+        return ExitCodes.OK;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
