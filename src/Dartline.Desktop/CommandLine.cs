@@ -27,6 +27,14 @@ internal static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
+        // Asking for help gets help, whatever else is on the line (up to where the headless mode's own arguments start).
+        foreach (string arg in args.TakeWhile(a => a != "--headless"))
+        {
+            if (arg is "-h" or "--help")
+            {
+                return options with { Mode = RunMode.Help };
+            }
+        }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -40,10 +48,6 @@ internal static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (name is "-h" or "--help")
-            {
-                return options with { Mode = RunMode.Help };
-            }
             if (name == "--headless")
             {
                 if (inlineValue != null)

@@ -61,6 +61,7 @@ internal static class WindowHost
             // Quitting lets the game save; it runs before the window goes, on this thread.
             world.Quit();
             CloseWindow();
+            Console.WriteLine(signals.Requested ? "Dartline: quit on a signal" : "Dartline: quit");
         }
         return exitCode;
     }
@@ -86,6 +87,7 @@ internal static class WindowHost
 
         // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(world.Pause);
+        Console.WriteLine($"Dartline: running in a {GetScreenWidth()}x{GetScreenHeight()} window");
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         int frame = 0;

@@ -51,7 +51,7 @@ internal static class MeshGenerator
         return b.Build();
     }
 
-    public static MeshData Capsule(int slices = 18, int capRings = 6)
+    public static MeshData Capsule(int slices = 20, int capRings = 6)
     {
         var b = new MeshBuilder();
         const float r = 0.5f;

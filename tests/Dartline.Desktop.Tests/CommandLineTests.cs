@@ -1,0 +1,83 @@
+using Dartline.Desktop;
+
+namespace Dartline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsOpensThePortraitWindow()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal(RunMode.Window, o.Mode);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Fullscreen);
+        Assert.False(o.Msaa);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--window", "720x1280" }, 720, 1280)]
+    [InlineData(new[] { "--window=300X500" }, 300, 500)]
+    [InlineData(new[] { "--window", "64x16384" }, 64, 16384)]
+    public void WindowSize(string[] args, int width, int height)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
+    public void ScreenshotDefaultsToSixtyFramesAndKeepsTheOtherOptions()
+    {
+        var o = CommandLine.Parse(["--data-dir", "saves", "--fullscreen", "--msaa", "--screenshot", "shot.PNG"]);
+        Assert.Equal("shot.PNG", o.ScreenshotPath);
+        Assert.Equal(60, o.Frames);
+        Assert.Equal("saves", o.DataDirectory);
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Msaa);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "3" }, 3)]
+    [InlineData(new[] { "--frames=1", "--screenshot=a.png" }, 1)]
+    [InlineData(new[] { "--frames", "500" }, 500)]
+    public void Frames(string[] args, int frames) => Assert.Equal(frames, CommandLine.Parse(args).Frames);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--window 10x10 --help --bogus")]
+    public void HelpWinsOverWhatFollows(string line) => Assert.Equal(RunMode.Help, CommandLine.Parse(line.Split(' ')).Mode);
+
+    [Fact]
+    public void HeadlessHandsOnEverythingAfterIt()
+    {
+        var o = CommandLine.Parse(["--data-dir", "d", "--headless", "--level", "3", "--help"]);
+        Assert.Equal(RunMode.Headless, o.Mode);
+        Assert.Equal(new[] { "--level", "3", "--help" }, o.HeadlessArguments);
+        Assert.Equal("d", o.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus", "x" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "stray", "--fullscreen" }, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--fullscreen", "--window" }, "--window needs a value")]
+    [InlineData(new[] { "--window", "540" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "0x960" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "540x-960" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "99999x960" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "--fullscreen" }, "--frames needs a value")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
+    [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--msaa", "--fullscreen=yes" }, "--fullscreen takes no value")]
+    [InlineData(new[] { "--fullscreen", "--fullscreen" }, "more than once")]
+    [InlineData(new[] { "--headless=x", "y" }, "--headless takes no value")]
+    public void BadArgumentsSayWhatIsWrong(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+}

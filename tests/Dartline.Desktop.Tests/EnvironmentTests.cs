@@ -1,0 +1,66 @@
+using Dartline.Desktop;
+
+namespace Dartline.Desktop.Tests;
+
+public class EnvironmentTests
+{
+    [Theory]
+    [InlineData(null, null, false, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData("", "", false, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":5", null, false, "no X server is listening")]
+    [InlineData(":5.0", null, false, "no X server is listening")]
+    [InlineData(":5", null, true, null)]
+    [InlineData("remote:0", null, false, null)]
+    [InlineData(null, "wayland-0", false, null)]
+    [InlineData(":5", "wayland-0", false, null)]
+    public void DisplayCheck(string? display, string? wayland, bool socketExists, string? reason)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        string? why = DisplayEnvironment.WhyNoDisplay(k => env.GetValueOrDefault(k), p => socketExists && p == "/tmp/.X11-unix/X5");
+        if (reason == null)
+        {
+            Assert.Null(why);
+        }
+        else
+        {
+            Assert.NotNull(why);
+            Assert.Contains(reason, why);
+        }
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/home/u", "/given")]
+    [InlineData(null, "/xdg", "/home/u", "/xdg/dartline")]
+    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/dartline")]
+    [InlineData(null, "", "/home/u", "/home/u/.local/share/dartline")]
+    [InlineData("  ", null, "/home/u", "/home/u/.local/share/dartline")]
+    public void DataDirectoryFollowsTheXdgRules(string? given, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData(0.016f, false, 0.016f)]
+    [InlineData(4.5f, false, 0.1f)]
+    [InlineData(0f, false, 1f / 60f)]
+    [InlineData(float.NaN, false, 1f / 60f)]
+    [InlineData(-1f, false, 1f / 60f)]
+    [InlineData(0.05f, true, 1f / 60f)]
+    public void FrameDeltaIsClampedOrFixed(float measured, bool fixedStep, float expected) =>
+        Assert.Equal(expected, FrameClock.Delta(measured, fixedStep), 6);
+
+    [Fact]
+    public void PauseIsReportedOnChangesOnly()
+    {
+        var calls = new List<bool>();
+        var tracker = new PauseTracker(calls.Add);
+        tracker.Update(focused: true, minimised: false);
+        tracker.Update(focused: false, minimised: false);
+        tracker.Update(focused: false, minimised: true);
+        tracker.Update(focused: true, minimised: true);
+        tracker.Update(focused: true, minimised: false);
+        tracker.Update(focused: true, minimised: false);
+        Assert.Equal(new[] { true, false }, calls);
+    }
+}

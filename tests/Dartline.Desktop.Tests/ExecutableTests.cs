@@ -1,0 +1,30 @@
+namespace Dartline.Desktop.Tests;
+
+/// <summary>The executable's answers that need no window.</summary>
+public class ExecutableTests
+{
+    private static readonly Dictionary<string, string?> s_noDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Theory]
+    [InlineData("--help", 0, "--screenshot FILE", "")]
+    [InlineData("--window 12", 2, "", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--bogus", 2, "", "unknown option '--bogus'")]
+    [InlineData("--screenshot shot.bmp", 2, "", "must end in .png")]
+    public void ArgumentsAreAnsweredBeforeAnyWindowOpens(string line, int exitCode, string stdout, string stderr)
+    {
+        var (code, output, errors) = DesktopProcess.Run(line.Split(' '), s_noDisplay);
+        Assert.Equal(exitCode, code);
+        Assert.Contains(stdout, output);
+        Assert.Contains(stderr, errors);
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoAndExitsWithoutCrashing()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"dartline-nodisplay-{Guid.NewGuid():N}.png");
+        var (code, _, errors) = DesktopProcess.Run(["--screenshot", png, "--frames", "2"], s_noDisplay);
+        Assert.Equal(3, code);
+        Assert.Contains("no display", errors);
+        Assert.False(File.Exists(png));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Dartline.Desktop.Rendering;
+using Dartline.Engine;
+using Dartline.Engine.Rendering;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace Dartline.Desktop.Tests;
+
+/// <summary>The real executable renders the test scene in a window; the screenshot's pixels are checked.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), $"dartline-window-{Guid.NewGuid():N}");
+
+    public WindowTests() => Directory.CreateDirectory(m_dir);
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(400, 720)]
+    public void TheTestSceneIsDrawnWhereTheEngineCameraSaysItIs(int width, int height)
+    {
+        string png = Path.Combine(m_dir, "shot.png");
+        var (code, stdout, stderr) = DesktopProcess.Run(
+            ["--screenshot", png, "--frames", "12", "--window", $"{width}x{height}", "--data-dir", Path.Combine(m_dir, "data")]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("frames=12", stdout);
+
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((width, height), (image.Width, image.Height));
+            var camera = SceneCamera(width, height);
+
+            // Not blank: a lit scene has many shades.
+            var shades = new HashSet<uint>();
+            for (int y = 0; y < height; y += 7)
+            {
+                for (int x = 0; x < width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    shades.Add((uint)((c.R << 16) | (c.G << 8) | c.B));
+                }
+            }
+            Assert.True(shades.Count > 150, $"only {shades.Count} shades: the frame looks blank");
+
+            // The sky's top edge is the camera background's deeper tint.
+            var top = ColorConvert.ToRay(SceneRenderer.SkyColors(TestScene.SKY).Top);
+            AssertNear(top, Raylib.GetImageColor(image, width / 2, 0), 6, "sky top");
+
+            // The markers stand where the engine camera projects them: blue on the left (-x), yellow on the right (+x).
+            var left = Pixel(image, camera, TestScene.LEFT_MARKER_POSITION);
+            var right = Pixel(image, camera, TestScene.RIGHT_MARKER_POSITION);
+            Assert.True(left.B > left.R + 60 && left.B > left.G + 30, $"left marker should be blue, is {left}");
+            Assert.True(right.R > right.B + 80 && right.G > right.B + 50, $"right marker should be yellow, is {right}");
+            var enemy = Pixel(image, camera, TestScene.ENEMY_POSITION);
+            Assert.True(enemy.R > enemy.G + 60 && enemy.R > enemy.B + 60, $"enemy should be red, is {enemy}");
+
+            // The ground in front of the player is the ground's green.
+            var ground = Pixel(image, camera, new Vector3(1.2f, 0f, 1.5f));
+            Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 40, $"ground should be green, is {ground}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void SigtermQuitsTheWorldAndExitsCleanly()
+    {
+        using var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", Path.Combine(m_dir, "data")]);
+        p.WaitForLine("running in a", 60);
+        Assert.Equal(0, Kill(p.Id, 15));
+        int code = p.WaitForExit(60);
+        Assert.True(code == 0, $"exit {code}\n{p.Stdout}\n{p.Stderr}");
+        Assert.Contains("quit on a signal", p.Stdout);
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    private static Camera SceneCamera(int width, int height)
+    {
+        var world = new World();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        return TestScene.Build(world);
+    }
+
+    private static RayColor Pixel(Image image, Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        Assert.InRange(p.X, 0, image.Width - 1);
+        Assert.InRange(p.Y, 0, image.Height - 1);
+        return Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
+    }
+
+    private static void AssertNear(RayColor expected, RayColor actual, int tolerance, string what)
+    {
+        bool near = Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
+        Assert.True(near, $"{what}: expected about {expected}, got {actual}");
+    }
+}
