@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Contains("physics")) PhysicsBench.Run();
         return 0;
     }
 }

@@ -402,8 +402,10 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     public override void OnPostLateUpdate()
     {
         // Note where moving triggers are each frame so that their sweep follows the path they flew.
-        foreach (var v in m_triggers.Volumes)
+        var volumes = m_triggers.Volumes;
+        for (int i = 0; i < volumes.Count; i++)
         {
+            var v = volumes[i];
             if (v.Info.Owner is not Collider c) continue;
             var origin = c.m_attached != null ? c.m_attached.Transform : c.Transform;
             v.RecordPosition(origin.Position);

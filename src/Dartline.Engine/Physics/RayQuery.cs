@@ -79,11 +79,4 @@ internal sealed class RayQuery
         into.AddRange(m_sink);
         m_sink.Clear();
     }
-
-    /// <summary>The shapes of <paramref name="body"/> that carry collider data.</summary>
-    public static IEnumerable<IColliderShape> ShapesOf(Jitter2.Dynamics.RigidBody body)
-    {
-        foreach (RigidBodyShape s in body.Shapes)
-            if (s is IColliderShape cs) yield return cs;
-    }
 }

@@ -37,7 +37,7 @@ internal sealed class TriggerTracker
         };
     }
 
-    public IReadOnlyList<TriggerVolume> Volumes => m_volumes;
+    public List<TriggerVolume> Volumes => m_volumes;
 
     public TriggerVolume Add(ShapeInfo info)
     {
@@ -67,7 +67,7 @@ internal sealed class TriggerTracker
     /// <summary>Runs one detection over every trigger and appends the enter and exit events.</summary>
     public void Detect(List<TriggerEvent> events)
     {
-        foreach (var volume in m_volumes) DetectOne(volume, events);
+        for (int i = 0; i < m_volumes.Count; i++) DetectOne(m_volumes[i], events);
     }
 
     private void DetectOne(TriggerVolume volume, List<TriggerEvent> events)
@@ -79,7 +79,7 @@ internal sealed class TriggerTracker
         JVector position = body.Position;
         JQuaternion orientation = body.Orientation;
         m_shapeBuffer.Clear();
-        m_shapeBuffer.AddRange(volume.Shapes);
+        volume.CollectShapes(m_shapeBuffer);
         m_current = volume;
 
         foreach (var shape in m_shapeBuffer)

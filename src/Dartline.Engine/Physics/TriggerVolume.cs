@@ -30,13 +30,11 @@ internal sealed class TriggerVolume
         if (Vector3.DistanceSquared(last, position) > 1e-10f) Path.Add(position);
     }
 
-    public IEnumerable<RigidBodyShape> Shapes
+    /// <summary>Appends this trigger's shapes (its body may carry other colliders' shapes too).</summary>
+    public void CollectShapes(List<RigidBodyShape> into)
     {
-        get
-        {
-            if (Info.Body is not { } body) yield break;
-            foreach (var s in body.Shapes)
-                if (s is IColliderShape cs && ReferenceEquals(cs.Info, Info)) yield return s;
-        }
+        if (Info.Body is not { } body) return;
+        foreach (var s in body.Shapes)
+            if (s is IColliderShape cs && ReferenceEquals(cs.Info, Info)) into.Add(s);
     }
 }

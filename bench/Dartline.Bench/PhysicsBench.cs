@@ -1,0 +1,308 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dartline.Engine;
+using Dartline.Engine.Physics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+using World = Dartline.Engine.World;
+
+namespace Dartline.Bench;
+
+/// <summary>
+/// Physics through the engine layer against a bare Jitter2 world holding the same scene (ground, 50 static
+/// boxes, 10 falling ragdolls, 20 trigger boxes), stepped side by side; and 200 nearest-hit rays a step.
+/// </summary>
+internal static class PhysicsBench
+{
+    private const float DT = 1f / 50f;
+    private const int STEPS = 500;
+    private const int RAGDOLLS = 10;
+    private const int TRIGGERS = 20;
+    private const int RAYS = 200;
+
+    public static void Run()
+    {
+        // Warm-up runs (JIT, tiered compilation) whose figures are thrown away.
+        Measure(150, out _, out _);
+        Measure(STEPS, out double ours, out double bare);
+        Console.WriteLine($"BENCH physics.step.ragdolls10 {ours:F3} ms bare={bare:F3} ratio={ours / bare:F2}");
+        MeasureRays(50, out _, out _);
+        MeasureRays(300, out double rays, out double bareRays);
+        Console.WriteLine($"BENCH physics.raycast.200 {rays:F3} ms bare={bareRays:F3} ratio={rays / bareRays:F2}");
+    }
+
+    private static void Measure(int steps, out double oursMedian, out double bareMedian)
+    {
+        var ours = new OurScene();
+        var bare = new BareScene();
+        var tOurs = new List<double>(steps);
+        var tBare = new List<double>(steps);
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            ours.World.Step(DT);
+            long t1 = Stopwatch.GetTimestamp();
+            bare.Step();
+            long t2 = Stopwatch.GetTimestamp();
+            tOurs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            tBare.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+        }
+        oursMedian = Median(tOurs);
+        bareMedian = Median(tBare);
+        ours.System.Dispose();
+        bare.World.Dispose();
+    }
+
+    private static void MeasureRays(int steps, out double oursMedian, out double bareMedian)
+    {
+        var ours = new OurScene();
+        var bare = new BareScene();
+        var rng = new Random(7);
+        var origins = new Vector3[RAYS];
+        var dirs = new Vector3[RAYS];
+        var tOurs = new List<double>(steps);
+        var tBare = new List<double>(steps);
+        int mask = Dartline.Engine.Physics.Physics.DefaultRaycastLayers;
+        DynamicTree.RayCastFilterPre pre = p => p is RigidBodyShape s && s.RigidBody.Tag is not BareTrigger;
+        int hits = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            ours.World.Step(DT);
+            bare.Step();
+            for (int r = 0; r < RAYS; r++)
+            {
+                origins[r] = new Vector3(-18 + 36 * rng.NextSingle(), 0.5f + 1.5f * rng.NextSingle(), -18 + 36 * rng.NextSingle());
+                float a = rng.NextSingle() * MathF.PI * 2;
+                dirs[r] = Vector3.Normalize(new Vector3(MathF.Cos(a), -0.2f * rng.NextSingle(), MathF.Sin(a)));
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            for (int r = 0; r < RAYS; r++)
+                if (Dartline.Engine.Physics.Physics.Raycast(origins[r], dirs[r], out _, 30f, mask, QueryTriggerInteraction.Ignore)) hits++;
+            long t1 = Stopwatch.GetTimestamp();
+            for (int r = 0; r < RAYS; r++)
+                if (bare.World.DynamicTree.RayCast(origins[r], dirs[r], 30f, pre, null, out _, out _, out _)) hits--;
+            long t2 = Stopwatch.GetTimestamp();
+            tOurs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            tBare.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+        }
+        oursMedian = Median(tOurs);
+        bareMedian = Median(tBare);
+        ours.System.Dispose();
+        bare.World.Dispose();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(x => x).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>The scene layout both sides build: static boxes, ragdoll spots, trigger spots.</summary>
+    private static class Layout
+    {
+        public static IEnumerable<(Vector3 Size, Vector3 Position, float Yaw)> Boxes()
+        {
+            var rng = new Random(42);
+            for (int i = 0; i < 50; i++)
+            {
+                var size = new Vector3(0.5f + 2.5f * rng.NextSingle(), 0.3f + 1.5f * rng.NextSingle(), 0.5f + 2.5f * rng.NextSingle());
+                var pos = new Vector3(-15 + 30 * rng.NextSingle(), size.Y / 2, -15 + 30 * rng.NextSingle());
+                yield return (size, pos, rng.NextSingle() * 3);
+            }
+        }
+
+        public static IEnumerable<(Vector3 Feet, Vector3 Spin)> Ragdolls()
+        {
+            var rng = new Random(43);
+            for (int i = 0; i < RAGDOLLS; i++)
+            {
+                var feet = new Vector3(-12 + 3 * (i % 8), 2.5f + 2 * rng.NextSingle(), -12 + 3 * (i / 8));
+                yield return (feet, new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f));
+            }
+        }
+
+        public static IEnumerable<Vector3> Triggers()
+        {
+            var rng = new Random(3);
+            for (int i = 0; i < TRIGGERS; i++) yield return new Vector3(-15 + 30 * rng.NextSingle(), 1, -15 + 30 * rng.NextSingle());
+        }
+    }
+
+    private sealed class OurScene
+    {
+        public readonly World World = new();
+        public readonly PhysicsSystem System;
+
+        public OurScene()
+        {
+            System = PhysicsSystem.For(World);
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+            foreach (var (size, pos, yaw) in Layout.Boxes())
+            {
+                var box = new SceneObject("Box");
+                box.Transform.Position = pos;
+                box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+                box.AddComponent<BoxCollider>().Size = size;
+            }
+            foreach (var pos in Layout.Triggers())
+            {
+                var zone = new SceneObject("Zone");
+                zone.Transform.Position = pos;
+                var c = zone.AddComponent<BoxCollider>();
+                c.Size = new Vector3(3, 2, 3);
+                c.IsTrigger = true;
+                zone.AddComponent<TriggerCounter>();
+            }
+            foreach (var (feet, spin) in Layout.Ragdolls())
+            {
+                var figure = new SceneObject("Figure");
+                figure.Transform.Position = feet;
+                var ragdoll = RagdollBuilder.Build(figure);
+                ragdoll.Release(Vector3.Zero);
+                foreach (var body in ragdoll.Bodies) body.AngularVelocity = spin;
+            }
+        }
+    }
+
+    /// <summary>Counts what its trigger touches, so that the callbacks run as they would in the game.</summary>
+    private sealed class TriggerCounter : Component
+    {
+        public int Inside;
+
+        protected internal override void OnTriggerEnter(Collider other) => Inside++;
+
+        protected internal override void OnTriggerExit(Collider other) => Inside--;
+    }
+
+    private sealed class BareTrigger
+    {
+        public readonly HashSet<JBody> Inside = new();
+    }
+
+    private sealed class BareInfo
+    {
+        public int Group;
+    }
+
+    private sealed class BareFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
+            if (sa.RigidBody.Tag is BareTrigger || sb.RigidBody.Tag is BareTrigger) return false;
+            return !(sa.RigidBody.Tag is BareInfo ia && sb.RigidBody.Tag is BareInfo ib && ia.Group == ib.Group);
+        }
+    }
+
+    /// <summary>The same scene written straight against Jitter2, with the same trigger detection.</summary>
+    private sealed class BareScene
+    {
+        public readonly JWorld World = new() { SubstepCount = 2 };
+        private readonly List<JBody> m_triggers = new();
+        private readonly List<IDynamicTreeProxy> m_candidates = new();
+        private readonly HashSet<JBody> m_now = new();
+        private readonly List<JBody> m_gone = new();
+        public int Events;
+
+        public BareScene()
+        {
+            World.BroadPhaseFilter = new BareFilter();
+            Static(new BoxShape(100, 1, 100), new Vector3(0, -0.5f, 0), Quaternion.Identity, null);
+            foreach (var (size, pos, yaw) in Layout.Boxes())
+                Static(new BoxShape(size), pos, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), null);
+            foreach (var pos in Layout.Triggers())
+                m_triggers.Add(Static(new BoxShape(3, 2, 3), pos, Quaternion.Identity, new BareTrigger()));
+            int group = 1;
+            foreach (var (feet, spin) in Layout.Ragdolls()) Ragdoll(feet, spin, group++);
+        }
+
+        private JBody Static(RigidBodyShape shape, Vector3 pos, Quaternion rot, object? tag)
+        {
+            var b = World.CreateRigidBody();
+            b.Tag = tag;
+            b.AddShape(shape);
+            b.Position = pos;
+            b.Orientation = rot;
+            b.MotionType = MotionType.Static;
+            return b;
+        }
+
+        private void Ragdoll(Vector3 feet, Vector3 spin, int group)
+        {
+            const float height = RagdollBuilder.DEFAULT_HEIGHT;
+            var info = new BareInfo { Group = group };
+            var specs = RagdollLayout.Parts;
+            var bodies = new JBody[specs.Length];
+            for (int i = 0; i < specs.Length; i++)
+            {
+                var spec = specs[i];
+                var g = spec.Geometry(height);
+                g.ScaledDimensions(Vector3.One, out var size, out float radius, out float h);
+                RigidBodyShape shape = spec.Kind switch
+                {
+                    ColliderKind.Box => new BoxShape(size),
+                    ColliderKind.Sphere => new SphereShape(radius),
+                    _ => new CapsuleShape(radius, h - 2 * radius),
+                };
+                var b = World.CreateRigidBody();
+                b.Tag = info;
+                b.AddShape(shape);
+                b.SetMassInertia(spec.MassShare * RagdollBuilder.DEFAULT_MASS);
+                b.Position = feet + spec.Position * height;
+                b.Orientation = g.AxisRotation;
+                b.AngularVelocity = spin;
+                bodies[i] = b;
+            }
+            for (int i = 0; i < specs.Length; i++)
+            {
+                var spec = specs[i];
+                if (spec.Parent < 0) continue;
+                var parent = bodies[spec.Parent];
+                var child = bodies[i];
+                var anchor = feet + spec.Anchor * height;
+                if (spec.Joint == RagdollJointKind.Hinge)
+                {
+                    _ = new JHinge(World, parent, child, anchor, spec.Axis, AngularLimit.FromDegree(spec.Min, spec.Max), JointDrive.None);
+                    continue;
+                }
+                World.CreateConstraint<BallSocket>(parent, child).Initialize(anchor);
+                World.CreateConstraint<ConeLimit>(parent, child).Initialize(spec.Axis, AngularLimit.FromDegree(0, spec.Cone));
+                World.CreateConstraint<TwistAngle>(parent, child).Initialize(spec.Axis, spec.Axis, AngularLimit.FromDegree(spec.Min, spec.Max));
+            }
+        }
+
+        public void Step()
+        {
+            World.Step(DT, multiThread: false);
+            foreach (var trigger in m_triggers)
+            {
+                var state = (BareTrigger)trigger.Tag!;
+                m_now.Clear();
+                foreach (var ts in trigger.Shapes)
+                {
+                    m_candidates.Clear();
+                    World.DynamicTree.Query(m_candidates, ts.WorldBoundingBox);
+                    foreach (var p in m_candidates)
+                    {
+                        if (p is not RigidBodyShape os || os.RigidBody == trigger || os.RigidBody.Tag is BareTrigger) continue;
+                        var ob = os.RigidBody;
+                        if (m_now.Contains(ob)) continue;
+                        if (NarrowPhase.Overlap(ts, os, trigger.Orientation, ob.Orientation, trigger.Position, ob.Position)) m_now.Add(ob);
+                    }
+                }
+                foreach (var b in m_now) if (state.Inside.Add(b)) Events++;
+                m_gone.Clear();
+                foreach (var b in state.Inside) if (!m_now.Contains(b)) m_gone.Add(b);
+                foreach (var b in m_gone) { state.Inside.Remove(b); Events++; }
+            }
+        }
+    }
+}
