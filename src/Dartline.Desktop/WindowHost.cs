@@ -84,6 +84,9 @@ internal static class WindowHost
         using var renderer = new SceneRenderer(text);
         var colliders = new ColliderOverlay();
         renderer.AddPass(colliders);
+        renderer.AddPass(new LineRendering());
+        renderer.AddPass(new TrailRendering());
+        renderer.AddPass(new ParticleRendering());
 
         // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(world.Pause);

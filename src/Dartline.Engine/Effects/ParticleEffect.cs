@@ -119,9 +119,13 @@ public sealed class ParticleEffect : Component
 
     public float SizeOf(in Particle p) => p.Size * (1f + (m_endSizeFactor - 1f) * p.LifeFraction);
 
-    /// <summary>Emits the burst now (old particles stay).</summary>
+    /// <summary>Emits the burst now; does nothing while the effect is already playing (so switching it on and playing it gives one burst).</summary>
     public void Play()
     {
+        if (IsPlaying)
+        {
+            return;
+        }
         m_random ??= m_seed != 0 ? new Random(m_seed) : new Random();
         m_playTime = World.Time.Time;
         var origin = Transform.Position;

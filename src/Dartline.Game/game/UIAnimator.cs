@@ -25,7 +25,7 @@ public class UIAnimator : Component
     /// </summary>
     public void PlayAnimation(string animationName, Action? onFinished, float startTime, bool checkIsPlayingFirst)
     {
-        var animator = m_animator;
+        var animator = m_animator ??= GetComponent<Animator>();
         if (animator is null || animator.IsDestroyed || !animator.Enabled || !SceneObject.ActiveInHierarchy || !animator.HasState(animationName))
         {
             return;
