@@ -701,8 +701,24 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         foreach (var rb in m_bodies.ToArray()) if (rb.IsDestroyed || rb.SceneObject.IsDestroyed) RemoveBody(rb);
     }
 
+    /// <summary>Frees the simulation's native buffers; the system is unusable afterwards.</summary>
     public void Dispose()
     {
         if (!m_world.IsDisposed) m_world.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // Worlds are dropped without being disposed (tests make many); the simulation's native buffers
+    // (close to 2 MB each) go with the system instead of staying allocated for the life of the process.
+    ~PhysicsSystem()
+    {
+        try
+        {
+            if (!m_world.IsDisposed) m_world.Dispose();
+        }
+        catch (Exception)
+        {
+            // Nothing can be reported from the finalizer thread; the memory is lost at worst.
+        }
     }
 }

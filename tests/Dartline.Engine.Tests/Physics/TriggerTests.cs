@@ -6,22 +6,33 @@ namespace Dartline.Engine.Tests.Physics;
 
 public class TriggerTests
 {
-    [Fact]
-    public void DynamicBodyPassingThroughEntersOnceAndExitsOnceAndBothObjectsHear()
+    [Theory]
+    [InlineData(BodyMotion.Dynamic)]
+    [InlineData(BodyMotion.Kinematic)]
+    [InlineData(BodyMotion.Static)]
+    public void ColliderPassingThroughEntersOnceAndExitsOnceAndBothObjectsHear(BodyMotion motion)
     {
         var s = new PhysicsScene();
         var zone = Box("zone", new Vector3(5, 0, 0), new Vector3(2, 2, 2), trigger: true);
         var zoneLog = zone.AddComponent<TriggerLog>();
         var ball = Sphere("ball", Vector3.Zero, 0.5f);
         var ballLog = ball.AddComponent<TriggerLog>();
-        var rb = AddBody(ball);
-        rb.UseGravity = false;
-        rb.Velocity = new Vector3(4, 0, 0);
-
-        s.Seconds(3);
+        Rigidbody? rb = motion == BodyMotion.Static ? null : AddBody(ball, kinematic: motion == BodyMotion.Kinematic);
+        if (rb != null && motion == BodyMotion.Dynamic)
+        {
+            rb.UseGravity = false;
+            rb.Drag = 0;
+            rb.Velocity = new Vector3(4, 0, 0);
+        }
+        for (int i = 0; i < 150; i++)
+        {
+            if (motion != BodyMotion.Dynamic) ball.Transform.Position += new Vector3(0.08f, 0, 0);
+            s.Steps(1);
+        }
+        Assert.True(ball.Transform.Position.X > 11.5f);
         Assert.Equal(["enter:ball", "exit:ball"], zoneLog.Events);
         Assert.Equal(["enter:zone", "exit:zone"], ballLog.Events);
-        Assert.Equal(4f, rb.Velocity.X, 2); // a trigger never pushes
+        if (rb != null && motion == BodyMotion.Dynamic) Assert.Equal(4f, rb.Velocity.X, 3); // a trigger never pushes
     }
 
     [Fact]
