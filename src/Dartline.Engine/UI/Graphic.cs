@@ -1,0 +1,63 @@
+using System.Numerics;
+using Dartline.Engine.Rendering;
+
+namespace Dartline.Engine.UI;
+
+/// <summary>
+/// Something the UI draws in its element's rectangle: an <see cref="Image"/> or a <see cref="Text"/>.
+/// A graphic with <see cref="RaycastTarget"/> set catches the pointer: it is what the event system hits,
+/// and a press on it is taken by the UI (it does not reach the play field).
+/// </summary>
+public abstract class Graphic : Component
+{
+    private Color m_color = Color.White;
+    private bool m_raycastTarget = true;
+    private Color m_shadowColor = Color.Clear;
+    private Vector2 m_shadowOffset = new(0f, 10f);
+
+    /// <summary>The tint a selectable's look puts over the colour; white when none.</summary>
+    [NonSerialized]
+    private Color m_tint = Color.White;
+
+    public Color Color
+    {
+        get => m_color;
+        set => m_color = value;
+    }
+
+    public bool RaycastTarget
+    {
+        get => m_raycastTarget;
+        set => m_raycastTarget = value;
+    }
+
+    /// <summary>A copy drawn behind the graphic, moved by <see cref="ShadowOffset"/>; none while fully transparent.</summary>
+    public Color ShadowColor
+    {
+        get => m_shadowColor;
+        set => m_shadowColor = value;
+    }
+
+    /// <summary>The shadow's offset in canvas units (y down).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => m_shadowOffset;
+        set => m_shadowOffset = value;
+    }
+
+    /// <summary>The tint set by a selectable's look (pressed, hovered, disabled).</summary>
+    public Color Tint
+    {
+        get => m_tint;
+        internal set => m_tint = value;
+    }
+
+    /// <summary>The colour to draw: the graphic's colour times its look's tint.</summary>
+    public Color DrawColor => m_color * m_tint;
+
+    /// <summary>The element's rectangle in window pixels.</summary>
+    public Rect GetScreenRect() => UiLayout.GetScreenRect(SceneObject, World.Screen.Width, World.Screen.Height);
+
+    /// <summary>Whether a point (window pixels) inside the element's drawn rectangle hits this graphic.</summary>
+    public virtual bool Raycast(Vector2 point, Rect rect) => rect.Contains(point.X, point.Y);
+}
