@@ -1,10 +1,53 @@
+using System.Reflection;
+
 namespace Dartline.Bench;
 
+/// <summary>
+/// Runs benchmarks by group name; each prints one line <c>BENCH name median unit [key=value ...]</c>.
+/// Groups living in other files are found by their class name (<c>PhysicsBench</c>, <c>SaveBench</c>) so
+/// that a group not yet written does not break the build.
+/// </summary>
 internal static class Program
 {
+    private static readonly (string Name, string TypeName, string About)[] s_groups =
+    [
+        ("engine", "Dartline.Bench.EngineBench", "frame cost of the headless engine"),
+        ("physics", "Dartline.Bench.PhysicsBench", "physics steps, ray casts and contacts"),
+        ("save", "Dartline.Bench.SaveBench", "saving and loading the save buckets"),
+    ];
+
     private static int Main(string[] args)
     {
-        if (args.Contains("physics")) PhysicsBench.Run();
+        if (args.Length == 0 || args.Any(a => a is "-h" or "--help"))
+        {
+            Console.WriteLine("Usage: Dartline.Bench GROUP...   (or 'all')");
+            foreach (var g in s_groups)
+            {
+                Console.WriteLine($"  {g.Name,-8} {g.About}{(Find(g.TypeName) == null ? " (not in this build)" : "")}");
+            }
+            return args.Length == 0 ? 2 : 0;
+        }
+
+        var wanted = args.Contains("all") ? s_groups.Where(g => Find(g.TypeName) != null).Select(g => g.Name).ToArray() : args;
+        foreach (string name in wanted)
+        {
+            var group = s_groups.FirstOrDefault(g => g.Name == name);
+            if (group.Name == null)
+            {
+                Console.Error.WriteLine($"Dartline.Bench: unknown group '{name}' (groups: {string.Join(", ", s_groups.Select(g => g.Name))})");
+                return 2;
+            }
+            var run = Find(group.TypeName);
+            if (run == null)
+            {
+                Console.Error.WriteLine($"Dartline.Bench: the '{name}' benchmarks are not in this build");
+                return 2;
+            }
+            run.Invoke(null, null);
+        }
         return 0;
     }
+
+    private static MethodInfo? Find(string typeName) =>
+        typeof(Program).Assembly.GetType(typeName)?.GetMethod("Run", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes);
 }

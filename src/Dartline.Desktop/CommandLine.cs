@@ -15,6 +15,7 @@ internal static class CommandLine
           --window WxH        window size in pixels (default 540x960); the window is resizable
           --fullscreen        borderless full screen on the current monitor
           --msaa              smooth edges with 4x multisampling (off by default)
+          --colliders         start with the physics collider outlines shown (F3 switches them)
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
                               by a fixed 1/60 s so the result does not depend on the machine's speed
@@ -107,6 +108,10 @@ internal static class CommandLine
                 case "--msaa":
                     NoValue();
                     options = options with { Msaa = true };
+                    break;
+                case "--colliders":
+                    NoValue();
+                    options = options with { ShowColliders = true };
                     break;
                 case "--screenshot":
                     string file = Value();

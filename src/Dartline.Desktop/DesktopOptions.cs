@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
 
     public bool Msaa { get; init; }
 
+    /// <summary>Starts with the collider outlines shown (F3 switches them).</summary>
+    public bool ShowColliders { get; init; }
+
     /// <summary>A PNG to write of the last rendered frame; set together with <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dartline.Engine;
+using Dartline.Engine.Physics;
 using Dartline.Engine.Rendering;
 
 namespace Dartline.Desktop;
@@ -28,6 +29,7 @@ internal static class TestScene
 
     public static Camera Build(World world)
     {
+        PhysicsSystem.For(world);
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 9.5f, -7.5f);
         camera.Transform.EulerAngles = new Vector3(33f, 0f, 0f);
@@ -35,7 +37,7 @@ internal static class TestScene
         camera.FarClip = 200f;
         camera.BackgroundColor = SKY;
 
-        Add("Field", PrimitiveMesh.Plane, new Vector3(0f, -0.02f, 30f), new Vector3(120f, 1f, 160f), FIELD, shadow: false);
+        AddPlane("Field", new Vector3(0f, -0.02f, 30f), new Vector3(120f, 1f, 160f), FIELD, shadow: false);
         Add("Ground", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 14f), new Vector3(9f, 1f, 44f), GROUND, shadow: false);
         Wall("Wall Left", new Vector3(-4.75f, 0.5f, 14f), new Vector3(0.5f, 1f, 44f));
         Wall("Wall Right", new Vector3(4.75f, 0.5f, 14f), new Vector3(0.5f, 1f, 44f));
@@ -64,7 +66,31 @@ internal static class TestScene
         renderer.Mesh = mesh;
         renderer.Material = new Material(name, color);
         renderer.CastShadow = shadow;
+        switch (mesh)
+        {
+            case PrimitiveMesh.Box:
+            case PrimitiveMesh.Cylinder:
+                obj.AddComponent<BoxCollider>();
+                break;
+            case PrimitiveMesh.Sphere:
+                obj.AddComponent<SphereCollider>();
+                break;
+            case PrimitiveMesh.Capsule:
+                obj.AddComponent<CapsuleCollider>();
+                break;
+        }
         return obj;
+    }
+
+    private static void AddPlane(string name, Vector3 position, Vector3 scale, Color color, bool shadow)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Plane;
+        renderer.Material = new Material(name, color);
+        renderer.CastShadow = shadow;
     }
 
     private static void Wall(string name, Vector3 position, Vector3 scale)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Dartline.Desktop.Audio;
 using Dartline.Desktop.Rendering;
 using Dartline.Engine;
 using Raylib_cs;
@@ -34,9 +35,12 @@ internal static class WindowHost
 
         using var log = ConsoleLog.Attach();
         using var signals = new ShutdownSignals();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device opens first: it becomes the default backend of the audio the world creates.
+        var audio = new RaylibAudioBackend();
+        audio.Initialize();
         var world = DesktopGame.CreateWorld(dataDirectory);
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)
         {
@@ -48,25 +52,27 @@ internal static class WindowHost
         {
             Console.Error.WriteLine("Dartline: could not open a window (an OpenGL 3.3 display is needed)");
             world.Quit();
+            audio.Shutdown();
             return ExitCodes.FAILED;
         }
 
         int exitCode = ExitCodes.OK;
         try
         {
-            exitCode = Loop(options, world, signals);
+            exitCode = Loop(options, world, signals, audio);
         }
         finally
         {
             // Quitting lets the game save; it runs before the window goes, on this thread.
             world.Quit();
+            audio.Shutdown();
             CloseWindow();
             Console.WriteLine(signals.Requested ? "Dartline: quit on a signal" : "Dartline: quit");
         }
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, World world, ShutdownSignals signals)
+    private static int Loop(DesktopOptions options, World world, ShutdownSignals signals, RaylibAudioBackend audio)
     {
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
@@ -82,7 +88,7 @@ internal static class WindowHost
 
         using var text = new TextRenderer();
         using var renderer = new SceneRenderer(text);
-        var colliders = new ColliderOverlay();
+        var colliders = new ColliderOverlay { Visible = options.ShowColliders };
         renderer.AddPass(colliders);
         renderer.AddPass(new LineRendering());
         renderer.AddPass(new TrailRendering());
@@ -109,6 +115,7 @@ internal static class WindowHost
             }
             PointerSource.Feed(world.Input);
             world.Step(FrameClock.Delta(GetFrameTime(), recording));
+            audio.Update();
             long stepped = clock.ElapsedTicks;
 
             BeginDrawing();
