@@ -88,11 +88,12 @@ internal static class WindowHost
 
         using var text = new TextRenderer();
         using var renderer = new SceneRenderer(text);
-        var colliders = new ColliderOverlay { Visible = options.ShowColliders };
-        renderer.AddPass(colliders);
         renderer.AddPass(new LineRendering());
         renderer.AddPass(new TrailRendering());
         renderer.AddPass(new ParticleRendering());
+        // Last, so that the debug view lies over everything.
+        var colliders = new ColliderOverlay { Visible = options.ShowColliders };
+        renderer.AddPass(colliders);
 
         // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(world.Pause);
