@@ -1,0 +1,27 @@
+using Dartline.Engine;
+
+namespace VTAudio;
+
+/// <summary>Plays the sound list's click as a one-shot whenever a press selects a UI element, unless the element opts out by tag.</summary>
+public class AudioAutoButton : Component
+{
+    public static string DONT_TRIGGER_AUTO_SOUND_TAG = "DontTriggerAutoButtonSound";
+
+    protected override void LateUpdate()
+    {
+        var audio = KitServices.Audio;
+        if (audio is null || !audio.SFXEnabled)
+        {
+            return;
+        }
+        var click = audio.AudioSoundList?.AutoButton;
+        if (click is null || !World.Input.IsDown)
+        {
+            return;
+        }
+        if (UISelection.SelectedPressable(DONT_TRIGGER_AUTO_SOUND_TAG) is not null)
+        {
+            audio.PlayOneShot(click, AudioManager.CHANNEL_SFX, 1f, 1f);
+        }
+    }
+}

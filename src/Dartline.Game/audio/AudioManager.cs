@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using Dartline.Engine;
+using Dartline.Engine.Audio;
+
+namespace VTAudio;
+
+/// <summary>
+/// Plays the game's sounds on numbered channels, one per mixer group, and applies the two player
+/// switches (music, effects) by moving the mixer to one of four snapshots. The switches are saved in
+/// the "Audio" bucket on every change.
+/// </summary>
+public class AudioManager
+{
+    public const int CHANNEL_ONESHOT = -1;
+    public const int CHANNEL_MASTER = 0;
+    public const int CHANNEL_MUSIC = 1;
+    public const int CHANNEL_SFX = 2;
+
+    public const string MUSIC_ENABLED_KEY = "MUSIC_ENABLED";
+    public const string SFX_ENABLED_KEY = "SFX_ENABLED";
+
+    /// <summary>What the scene gives the manager: the mixer, its four snapshots and the sound list.</summary>
+    public interface IDelegate
+    {
+        AudioMixer? GetAudioMixer();
+
+        AudioMixerSnapshot? GetAllSnapshot();
+
+        AudioMixerSnapshot? GetNoneSnapshot();
+
+        AudioMixerSnapshot? GetMusicSnapshot();
+
+        AudioMixerSnapshot? GetSFXSnapshot();
+
+        AudioSoundList? GetAudioSoundList();
+    }
+
+    /// <summary>Raised whenever a sound starts: the reference played and the channel asked for (-1 or out of range for a one-off).</summary>
+    public static event Action<AudioClipReference, int>? SoundPlayed;
+
+    private IDelegate? m_delegate;
+    private readonly List<AudioChannel> m_channels;
+    private bool m_sfxEnabled;
+    private bool m_musicEnabled;
+
+    public AudioManager()
+    {
+        m_channels = [];
+        m_sfxEnabled = true;
+        m_musicEnabled = true;
+    }
+
+    /// <summary>Creates a channel per mixer group, reads the saved switches (both on when never saved) and applies them.</summary>
+    public void Initialise(IDelegate? del)
+    {
+        m_delegate = del;
+        if (del is null)
+        {
+            return;
+        }
+        PopulateChannels();
+        m_musicEnabled = KitServices.GetBool(MUSIC_ENABLED_KEY, true);
+        m_sfxEnabled = KitServices.GetBool(SFX_ENABLED_KEY, true);
+        UpdateChannels();
+    }
+
+    public bool MusicEnabled
+    {
+        get => m_musicEnabled;
+        set
+        {
+            m_musicEnabled = value;
+            UpdateChannels();
+            SaveAudioSettings();
+        }
+    }
+
+    public bool SFXEnabled
+    {
+        get => m_sfxEnabled;
+        set
+        {
+            m_sfxEnabled = value;
+            UpdateChannels();
+            SaveAudioSettings();
+        }
+    }
+
+    public void SetMusicEnable(bool enabled) => MusicEnabled = enabled;
+
+    public AudioSoundList? AudioSoundList => m_delegate?.GetAudioSoundList();
+
+    /// <summary>The channels in number order.</summary>
+    public IReadOnlyList<AudioChannel> Channels => m_channels;
+
+    private void PopulateChannels()
+    {
+        var mixer = m_delegate!.GetAudioMixer();
+        if (mixer is null)
+        {
+            Log.Error("Audio", "AudioMixer is null");
+            return;
+        }
+        var groups = mixer.FindMatchingGroups(string.Empty);
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var obj = new SceneObject(string.Format(CultureInfo.InvariantCulture, "{0} Channel ({1})", groups[i].Name, i));
+            var channel = obj.AddComponent<AudioChannel>();
+            obj.World.MarkPersistent(obj);
+            channel.Init(groups[i]);
+            m_channels.Add(channel);
+        }
+    }
+
+    private void UpdateChannels()
+    {
+        if (m_delegate is null)
+        {
+            return;
+        }
+        var snapshot = (m_musicEnabled, m_sfxEnabled) switch
+        {
+            (true, true) => m_delegate.GetAllSnapshot(),
+            (true, false) => m_delegate.GetMusicSnapshot(),
+            (false, true) => m_delegate.GetSFXSnapshot(),
+            _ => m_delegate.GetNoneSnapshot(),
+        };
+        if (snapshot is null)
+        {
+            Log.Error("Audio", "AudioMixerSnapshot is null");
+            return;
+        }
+        snapshot.TransitionTo(0f);
+    }
+
+    private void SaveAudioSettings()
+    {
+        KitServices.SetBool(MUSIC_ENABLED_KEY, m_musicEnabled);
+        KitServices.SetBool(SFX_ENABLED_KEY, m_sfxEnabled);
+    }
+
+    private bool IsChannel(int channel) => channel >= 0 && channel < m_channels.Count;
+
+    /// <summary>
+    /// Plays on a channel (see <see cref="AudioChannel.Play"/>); a channel out of range plays the clip
+    /// once at the origin instead and ignores the other arguments.
+    /// </summary>
+    public void Play(AudioClipReference? clipRef, int channel, ulong delay, bool force, bool looping, Action? callback, float pitch)
+    {
+        if (!IsChannel(channel))
+        {
+            PlayOneOff(clipRef, channel);
+            return;
+        }
+        if (m_channels[channel].TryPlay(clipRef, delay, force, looping, callback, pitch))
+        {
+            SoundPlayed?.Invoke(clipRef!, channel);
+        }
+    }
+
+    public void PlayOneShot(AudioClipReference? clip, int channel, float volume, float pitch)
+    {
+        if (!IsChannel(channel))
+        {
+            PlayOneOff(clip, channel);
+            return;
+        }
+        if (m_channels[channel].TryPlayOneShot(clip, volume, pitch))
+        {
+            SoundPlayed?.Invoke(clip!, channel);
+        }
+    }
+
+    public void Stop(int channel)
+    {
+        if (IsChannel(channel))
+        {
+            m_channels[channel].Stop();
+        }
+    }
+
+    public void SetLooping(int channel, bool looping) => m_channels[channel].SetLooping(looping);
+
+    public AudioChannel GetChannel(int channel) => m_channels[channel];
+
+    public AudioSource? GetAudioSourceForChannel(int channel) => m_channels[channel].GetAudioSource();
+
+    /// <summary>Sets the channel source's volume at once (<paramref name="time"/> 0 or less) or fades it there over <paramref name="time"/> seconds.</summary>
+    public void SetChannelVolumeInTime(int channel, float volume, float time)
+    {
+        var ch = m_channels[channel];
+        if (time <= 0f)
+        {
+            var source = ch.GetAudioSource();
+            if (source is not null)
+            {
+                source.Volume = volume;
+            }
+            return;
+        }
+        if (ch.GetAudioSource() is not null)
+        {
+            ch.StartRoutine(ch.FadeVolume(volume, time));
+        }
+    }
+
+    public void PauseChannel(int channel, float time) => m_channels[channel].Pause(time);
+
+    public void UnpauseChannel(int channel, float time) => m_channels[channel].Unpause(time);
+
+    /// <summary>Silences everything at once (the nothing-audible snapshot).</summary>
+    public void MuteForAds()
+    {
+        var none = m_delegate?.GetNoneSnapshot();
+        none?.TransitionTo(0f);
+    }
+
+    public void HandleAdStartedShow() => MuteForAds();
+
+    public void HandleAdShown(string placement) => UpdateChannels();
+
+    public void HandleAdFailedShow() => UpdateChannels();
+
+    /// <summary>Plays the clip once at the origin at full volume, whatever <paramref name="position"/> says.</summary>
+    public void PlayClipAtPoint(AudioClipReference? clip, Vector3 position)
+    {
+        if (clip?.audioClip is null)
+        {
+            return;
+        }
+        var source = AudioSource.PlayClipAtPoint(clip.audioClip, Vector3.Zero, 1f);
+        // Routed through the general effects group so the player's effects switch silences it too.
+        if (source is not null && IsChannel(CHANNEL_SFX))
+        {
+            source.OutputAudioMixerGroup = m_channels[CHANNEL_SFX].GetAudioMixerGroup();
+        }
+    }
+
+    private void PlayOneOff(AudioClipReference? clipRef, int channel)
+    {
+        if (clipRef?.audioClip is null)
+        {
+            return;
+        }
+        PlayClipAtPoint(clipRef, Vector3.Zero);
+        SoundPlayed?.Invoke(clipRef, channel);
+    }
+}

@@ -1,0 +1,194 @@
+using Dartline.Engine;
+using Dartline.Engine.Audio;
+using VTAudio;
+
+/// <summary>
+/// The game's built-in audio content: the mixer (15 groups in channel order, four snapshots) and the
+/// sound list. Each sound-list entry names its clips either as a synthesiser recipe ("synth:whoosh")
+/// or as a WAV (or, where the desktop supplies a decoder, OGG) file under the content folder
+/// ("file:sounds/throw.wav"). Content that sets the audio interface's fields replaces all of this.
+/// </summary>
+public static class GameAudioContent
+{
+    public const string SNAPSHOT_ALL = "All";
+    public const string SNAPSHOT_NONE = "None";
+    public const string SNAPSHOT_MUSIC = "MusicOnly";
+    public const string SNAPSHOT_SFX = "SFXOnly";
+
+    public const string GROUP_MASTER = "Master";
+    public const string GROUP_MUSIC = "Music";
+    public const string GROUP_SFX = "SFX";
+
+    /// <summary>The mixer's groups in channel order: master, music, general effects, ten enemy banks, barrel, dart.</summary>
+    public static IReadOnlyList<string> GroupNames { get; } =
+    [
+        GROUP_MASTER, GROUP_MUSIC, GROUP_SFX,
+        "EnemyBank1", "EnemyBank2", "EnemyBank3", "EnemyBank4", "EnemyBank5",
+        "EnemyBank6", "EnemyBank7", "EnemyBank8", "EnemyBank9", "EnemyBank10",
+        "Barrel", "Dart",
+    ];
+
+    /// <summary>Each sound-list field: its own volume and where its clips come from (several for an array field).</summary>
+    public static IReadOnlyList<(string Field, float Volume, string[] Sources)> SoundTable { get; } =
+    [
+        ("ThrowDart", 0.8f, ["synth:whoosh"]),
+        ("EnemyHit", 0.9f, ["synth:thud1", "synth:thud2", "synth:thud3", "synth:thud4"]),
+        ("BarrelHit", 1f, ["synth:blast"]),
+        ("Win", 0.8f, ["synth:win"]),
+        ("Lose", 0.8f, ["synth:lose"]),
+        ("Start", 0.8f, ["synth:start"]),
+        ("ButtonPositive", 0.7f, ["synth:button_positive"]),
+        ("ButtonNegative", 0.7f, ["synth:button_negative"]),
+        ("AutoButton", 0.6f, ["synth:click"]),
+        ("Talk", 0.5f, ["synth:talk"]),
+        ("NewRecord", 0.9f, ["synth:fanfare"]),
+        ("MusicMain", 0.6f, ["synth:music_play"]),
+        ("MusicMenu", 0.6f, ["synth:music_menu"]),
+    ];
+
+    private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+
+    /// <summary>The folder "file:" entries are read from; found beside the program (or above it) when not set.</summary>
+    public static string? ContentRoot { get; set; }
+
+    /// <summary>Decodes an OGG file (full path) into a clip; none means OGG entries are reported and left empty.</summary>
+    public static Func<string, AudioClip?>? OggDecoder { get; set; }
+
+    /// <summary>A new mixer: groups in channel order (music and effects under master, every effect bank under effects) and the four snapshots.</summary>
+    public static AudioMixer BuildMixer()
+    {
+        var mixer = new AudioMixer("GameMixer");
+        mixer.AddGroup(GROUP_MASTER);
+        mixer.AddGroup(GROUP_MUSIC, GROUP_MASTER);
+        mixer.AddGroup(GROUP_SFX, GROUP_MASTER);
+        foreach (var name in GroupNames.Skip(3))
+        {
+            mixer.AddGroup(name, GROUP_SFX);
+        }
+        mixer.AddSnapshot(SNAPSHOT_ALL);
+        mixer.AddSnapshot(SNAPSHOT_NONE).SetVolume(GROUP_MUSIC, 0f).SetVolume(GROUP_SFX, 0f);
+        mixer.AddSnapshot(SNAPSHOT_MUSIC).SetVolume(GROUP_SFX, 0f);
+        mixer.AddSnapshot(SNAPSHOT_SFX).SetVolume(GROUP_MUSIC, 0f);
+        return mixer;
+    }
+
+    /// <summary>A new sound list from <see cref="SoundTable"/>; clips are built once per process and shared.</summary>
+    public static AudioSoundList BuildSoundList()
+    {
+        var list = new AudioSoundList();
+        foreach (var (field, volume, sources) in SoundTable)
+        {
+            var info = typeof(AudioSoundList).GetField(field)!;
+            var refs = sources.Select(src => new AudioClipReference(LoadClip(src), volume)).ToArray();
+            if (info.FieldType == typeof(AudioClipReference[]))
+            {
+                info.SetValue(list, refs);
+            }
+            else
+            {
+                info.SetValue(list, refs[0]);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The clip a source names, or none (reported) when it cannot be had.</summary>
+    public static AudioClip? LoadClip(string source)
+    {
+        if (s_clips.TryGetValue(source, out var cached))
+        {
+            return cached;
+        }
+        AudioClip? clip = null;
+        if (source.StartsWith("synth:", StringComparison.Ordinal))
+        {
+            clip = SoundSynthesizer.Build(source["synth:".Length..]);
+            if (clip is null)
+            {
+                Log.Error("Audio", $"Unknown sound recipe \"{source}\".");
+            }
+        }
+        else if (source.StartsWith("file:", StringComparison.Ordinal))
+        {
+            clip = LoadFile(source["file:".Length..]);
+        }
+        else
+        {
+            Log.Error("Audio", $"Sound source \"{source}\" is neither synth: nor file:.");
+        }
+        s_clips[source] = clip;
+        return clip;
+    }
+
+    private static AudioClip? LoadFile(string relative)
+    {
+        string? root = ContentRoot ?? FindContentRoot();
+        if (root is null)
+        {
+            Log.Error("Audio", $"No content folder to read \"{relative}\" from.");
+            return null;
+        }
+        string full;
+        try
+        {
+            string rootFull = Path.GetFullPath(root);
+            full = Path.GetFullPath(Path.Combine(rootFull, relative));
+            if (Path.IsPathRooted(relative) || !full.StartsWith(Path.TrimEndingDirectorySeparator(rootFull) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                Log.Error("Audio", $"Sound file \"{relative}\" is outside the content folder.");
+                return null;
+            }
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error("Audio", $"Sound file name \"{relative}\" is not usable: {ex.Message}");
+            return null;
+        }
+        try
+        {
+            string name = Path.GetFileNameWithoutExtension(full);
+            switch (Path.GetExtension(full).ToLowerInvariant())
+            {
+                case ".wav":
+                    if (new FileInfo(full).Length > WavReader.MAX_BYTES)
+                    {
+                        Log.Error("Audio", $"Sound file \"{relative}\" is too large.");
+                        return null;
+                    }
+                    return WavReader.Read(name, File.ReadAllBytes(full));
+                case ".ogg" when OggDecoder is not null:
+                    return File.Exists(full) ? OggDecoder(full) : throw new FileNotFoundException("not found", full);
+                default:
+                    Log.Error("Audio", $"Sound file \"{relative}\": only WAV{(OggDecoder is null ? "" : " and OGG")} files can be read here.");
+                    return null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error("Audio", $"Sound file \"{relative}\" could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static string? FindContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Forgets the clips read from files (the synthesised ones stay), for content that changed on disk.</summary>
+    public static void ForgetFileClips()
+    {
+        foreach (var key in s_clips.Keys.Where(k => k.StartsWith("file:", StringComparison.Ordinal)).ToArray())
+        {
+            s_clips.Remove(key);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Dartline.Engine;
+using Dartline.Engine.Audio;
+using VTAudio;
+
+namespace Dartline.Game.Tests.audio;
+
+/// <summary>A fresh world with the built-in mixer and sound list and an initialised audio manager, as after a fresh install.</summary>
+public sealed class AudioFixture : IDisposable
+{
+    public const float FRAME = 1f / 60f;
+
+    public readonly World World;
+    public readonly AudioInterface Interface;
+    public readonly AudioManager Manager;
+
+    public AudioFixture(bool initialise = true, Action? beforeInitialise = null)
+    {
+        KitServices.Reset();
+        UISelection.CurrentSelected = null!;
+        UISelection.IsSelectable = null!;
+        World = new World();
+        Interface = new SceneObject("Audio").AddComponent<AudioInterface>();
+        Manager = new AudioManager();
+        KitServices.Audio = Manager;
+        beforeInitialise?.Invoke();
+        if (initialise)
+        {
+            Manager.Initialise(Interface);
+        }
+    }
+
+    public AudioMixer Mixer => Interface.GetAudioMixer()!;
+
+    public AudioSoundList Sounds => Interface.GetAudioSoundList()!;
+
+    public void Run(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FRAME - 1e-6);
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(FRAME);
+        }
+    }
+
+    /// <summary>A frame in which the pointer goes down (it is released in the frame after).</summary>
+    public void Press()
+    {
+        World.Input.Set(true, new System.Numerics.Vector2(10, 10));
+        World.Step(FRAME);
+        World.Input.Set(false, new System.Numerics.Vector2(10, 10));
+        World.Step(FRAME);
+    }
+
+    public static AudioClipReference Ref(string name, double seconds, float volume = 1f) =>
+        new(new AudioClip(name, new float[(int)(seconds * AudioClip.DEFAULT_FREQUENCY)]), volume);
+
+    public void Dispose()
+    {
+        KitServices.Reset();
+        UISelection.CurrentSelected = null!;
+        UISelection.IsSelectable = null!;
+    }
+}
