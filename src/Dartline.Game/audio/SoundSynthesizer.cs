@@ -54,19 +54,21 @@ public static class SoundSynthesizer
         int n = Frames(0.38f);
         var s = new float[n];
         var rnd = new Random(7);
-        float low = 0f, band = 0f;
+        float low = 0f, band = 0f, smooth = 0f;
+        float soften = 1f - MathF.Exp(-2f * MathF.PI * 2500f / RATE);
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)n;
-            float centre = 350f + 2200f * MathF.Sin(MathF.PI * MathF.Pow(t, 0.7f));
+            float centre = 300f + 1500f * MathF.Sin(MathF.PI * MathF.Pow(t, 0.7f));
             float f = 2f * MathF.Sin(MathF.PI * centre / RATE);
             float noise = rnd.NextSingle() * 2f - 1f;
-            // State-variable filter; q sets how whistly the rush sounds.
-            float high = noise - low - 0.6f * band;
+            // State-variable filter (the damping sets how whistly the rush is), then a gentle low-pass against hiss.
+            float high = noise - low - 0.5f * band;
             band += f * high;
             low += f * band;
+            smooth += soften * (band - smooth);
             float env = MathF.Pow(MathF.Sin(MathF.PI * t), 2f) * (1f - 0.4f * t);
-            s[i] = band * env;
+            s[i] = smooth * env;
         }
         return s;
     }
@@ -193,7 +195,7 @@ public static class SoundSynthesizer
                 int at = Frames(beat * (bar * 4 + b));
                 AddKick(s, at);
                 AddHat(s, at + Frames(beat / 2f), rnd);
-                AddNote(s, at, Midi(chord[0] - 24), beat * 0.9f, 0.5f, Timbre.Bass, wrap: true);
+                AddNote(s, at, Midi(chord[0] - 12), beat * 0.9f, 0.5f, Timbre.Bass, wrap: true);
                 for (int e = 0; e < 2; e++)
                 {
                     int note = chord[(b * 2 + e) % 3] + 12;
