@@ -54,6 +54,19 @@ internal static class TemplateCopier
         return copy;
     }
 
+    /// <summary>Copies a template into another template: detached, or under a detached parent (content files nesting templates).</summary>
+    public static SceneObject CopyDetached(SceneObject template, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(template, template.World, map);
+        CopyFields(map);
+        if (parent is not null)
+        {
+            copy.Transform.AttachParentRaw(parent);
+        }
+        return copy;
+    }
+
     private static SceneObject CloneTree(SceneObject source, World world, Dictionary<object, object> map)
     {
         var copy = SceneObject.CreateDetached(source.Name, world);

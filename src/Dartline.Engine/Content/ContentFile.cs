@@ -1,0 +1,26 @@
+using Dartline.Engine.Rendering;
+
+namespace Dartline.Engine.Content;
+
+/// <summary>A parsed and checked content file, kept for every later build of the same name.</summary>
+internal sealed class ContentFile(string fullPath, string display)
+{
+    public string FullPath { get; } = fullPath;
+
+    /// <summary>"content/chunks/A.yaml".</summary>
+    public string Display { get; } = display;
+
+    /// <summary>The objects at the top: a template's one root, or a scene's roots.</summary>
+    public List<ObjectSpec> Roots { get; } = [];
+
+    /// <summary>Named materials declared in the file's "materials:" block.</summary>
+    public Dictionary<string, Material> Materials { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The shared material a Materials/ file defines.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Converts the values of "set:" overrides, which are read when the template is known.</summary>
+    public ValueCompiler Values { get; set; } = null!;
+
+    public List<ContentError> Errors { get; } = [];
+}

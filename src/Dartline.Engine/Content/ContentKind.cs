@@ -1,0 +1,14 @@
+namespace Dartline.Engine.Content;
+
+/// <summary>What a content file holds, which decides its top-level keys.</summary>
+internal enum ContentKind
+{
+    /// <summary>scenes/ and chunks/: "root:", "objects:", "materials:".</summary>
+    Scene,
+
+    /// <summary>Any other file: one object (its keys at the top) and "materials:".</summary>
+    Template,
+
+    /// <summary>Materials/: the keys of one material.</summary>
+    Material,
+}

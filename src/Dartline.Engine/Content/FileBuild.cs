@@ -1,0 +1,271 @@
+using System.Reflection;
+using YamlDotNet.Core;
+
+namespace Dartline.Engine.Content;
+
+/// <summary>
+/// One build of a content file: makes its objects (detached, so nothing runs yet), then sets the
+/// component fields and template overrides once every object exists, so references may point
+/// forward. A field that fails is reported and left as the class or template made it.
+/// </summary>
+internal sealed class FileBuild
+{
+    private readonly Dictionary<string, SceneObject> m_ids = new(StringComparer.Ordinal);
+    private readonly List<(SceneObject Object, Component? Component, ComponentSpec? Spec, ObjectSpec? Instance)> m_pending = [];
+
+    public FileBuild(YamlContent content, ContentFile file, World world)
+    {
+        Content = content;
+        File = file;
+        World = world;
+    }
+
+    public YamlContent Content { get; }
+
+    public ContentFile File { get; }
+
+    public World World { get; }
+
+    /// <summary>Builds the file's top objects with their trees; those that could not be built are left out.</summary>
+    public List<SceneObject> BuildRoots()
+    {
+        var roots = new List<SceneObject>(File.Roots.Count);
+        foreach (var spec in File.Roots)
+        {
+            if (Create(spec, null) is { } obj)
+            {
+                roots.Add(obj);
+            }
+        }
+        ApplyFields();
+        return roots;
+    }
+
+    public bool TryGetObject(string id, out SceneObject obj) => m_ids.TryGetValue(id, out obj!);
+
+    public void Report(Mark mark, string field, string message)
+    {
+        Content.Report(new ContentError(File.Display, (int)mark.Line, (int)mark.Column, field, message));
+    }
+
+    private SceneObject? Create(ObjectSpec spec, Transform? parent)
+    {
+        SceneObject obj;
+        if (spec.Template is { } templateName)
+        {
+            var template = Content.LoadTemplateFor(templateName, World, spec.TemplateMark, this);
+            if (template is null)
+            {
+                return null;
+            }
+            obj = TemplateCopier.CopyDetached(template, parent);
+            if (spec.Name is not null)
+            {
+                obj.Name = spec.Name;
+            }
+        }
+        else
+        {
+            obj = SceneObject.CreateDetached(spec.Name ?? "Object", World);
+            if (parent is not null)
+            {
+                obj.Transform.AttachParentRaw(parent);
+            }
+        }
+        if (spec.Tag is not null)
+        {
+            obj.Tag = spec.Tag;
+        }
+        if (spec.Layer is { } layer)
+        {
+            obj.Layer = layer;
+        }
+        if (spec.Active is { } active)
+        {
+            obj.SetActive(active);
+        }
+        var t = obj.Transform;
+        if (spec.Position is { } p)
+        {
+            t.LocalPosition = p;
+        }
+        if (spec.Rotation is { } r)
+        {
+            t.LocalRotation = r;
+        }
+        if (spec.Scale is { } s)
+        {
+            t.LocalScale = s;
+        }
+        if (spec.Id is { } id)
+        {
+            m_ids[id] = obj;
+        }
+        foreach (var cs in spec.Components)
+        {
+            try
+            {
+                var component = obj.AddComponent(cs.Type);
+                if (cs.Enabled is { } enabled)
+                {
+                    component.Enabled = enabled;
+                }
+                if (cs.Fields.Count > 0)
+                {
+                    m_pending.Add((obj, component, cs, null));
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Report(cs.Mark, cs.Type.Name, $"could not be added to '{obj.Name}': {(ex as TargetInvocationException)?.InnerException?.Message ?? ex.Message}");
+            }
+        }
+        foreach (var child in spec.Children)
+        {
+            Create(child, t);
+        }
+        if (spec.Overrides.Count > 0)
+        {
+            m_pending.Add((obj, null, null, spec));
+        }
+        return obj;
+    }
+
+    private void ApplyFields()
+    {
+        foreach (var (obj, component, spec, instance) in m_pending)
+        {
+            if (component is not null)
+            {
+                foreach (var field in spec!.Fields)
+                {
+                    Apply(component, field, null);
+                }
+            }
+            else
+            {
+                foreach (var o in instance!.Overrides)
+                {
+                    ApplyOverride(obj, o);
+                }
+            }
+        }
+        m_pending.Clear();
+    }
+
+    private void Apply(Component target, FieldAssignment field, OverrideSpec? source)
+    {
+        try
+        {
+            field.Member.Set(target, field.Value.Produce(this));
+        }
+        catch (ContentException ex)
+        {
+            if (!ex.AlreadyReported)
+            {
+                ReportOverride(source, ex.Mark, field.Field, ex.Message);
+            }
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or InvalidOperationException)
+        {
+            ReportOverride(source, field.Mark, field.Field, (ex as TargetInvocationException)?.InnerException?.Message ?? ex.Message);
+        }
+    }
+
+    private void ApplyOverride(SceneObject instance, OverrideSpec o)
+    {
+        var target = instance;
+        if (o.ChildPath is not null)
+        {
+            var child = instance.Transform.Find(o.ChildPath);
+            if (child is null)
+            {
+                ReportOverride(o, o.Mark, $"set.{o.Label}", $"template instance '{instance.Name}' has no child '{o.ChildPath}'");
+                return;
+            }
+            target = child.SceneObject;
+        }
+        Component? component = null;
+        MemberSetter? member = null;
+        if (o.ComponentType is { } type)
+        {
+            component = target.GetComponent(type);
+            if (component is null)
+            {
+                ReportOverride(o, o.Mark, $"set.{o.Label}", $"'{target.Name}' has no {type.Name} component (it has: {ComponentNames(target)})");
+                return;
+            }
+            var members = TypeMembers.Of(component.GetType());
+            member = members.Find(o.FieldName);
+            if (member is null)
+            {
+                ReportOverride(o, o.Mark, $"set.{o.Label}", ValueCompiler.UnknownMember(component.GetType(), o.FieldName, members));
+                return;
+            }
+        }
+        else
+        {
+            foreach (var c in target.Components)
+            {
+                if (c is Transform)
+                {
+                    continue;
+                }
+                var found = TypeMembers.Of(c.GetType()).Find(o.FieldName);
+                if (found is null)
+                {
+                    continue;
+                }
+                if (component is not null)
+                {
+                    ReportOverride(o, o.Mark, $"set.{o.FieldName}",
+                        $"both {component.GetType().Name} and {c.GetType().Name} of '{target.Name}' have '{o.FieldName}'; write set: {{ {c.GetType().Name}: {{ {o.FieldName}: ... }} }}");
+                    return;
+                }
+                component = c;
+                member = found;
+            }
+            if (component is null)
+            {
+                ReportOverride(o, o.Mark, $"set.{o.FieldName}", $"no component of '{target.Name}' has a field or property '{o.FieldName}' (it has: {ComponentNames(target)})");
+                return;
+            }
+        }
+        if (member!.IsRuntimeOnly)
+        {
+            ReportOverride(o, o.Mark, $"set.{o.Label}", $"{component!.GetType().Name}.{member.Name} is runtime-only ([NonSerialized]); copies would not keep it");
+            return;
+        }
+        FieldAssignment assignment;
+        try
+        {
+            assignment = o.CompileFor(component!.GetType(), member, File.Values);
+        }
+        catch (ContentException ex)
+        {
+            ReportOverride(o, ex.Mark, $"set.{o.Label}", ex.Message);
+            return;
+        }
+        Apply(component, assignment, o);
+    }
+
+    /// <summary>Reports a problem of a "set:" entry once, not again at every later build of the file.</summary>
+    private void ReportOverride(OverrideSpec? source, Mark mark, string field, string message)
+    {
+        if (source is not null)
+        {
+            if (source.Reported)
+            {
+                return;
+            }
+            source.Reported = true;
+        }
+        Report(mark, field, message);
+    }
+
+    private static string ComponentNames(SceneObject obj)
+    {
+        var names = obj.Components.Where(c => c is not Transform).Select(c => c.GetType().Name).ToArray();
+        return names.Length == 0 ? "none" : string.Join(", ", names);
+    }
+}

@@ -1,0 +1,484 @@
+using System.Text.RegularExpressions;
+using Dartline.Engine.Rendering;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Dartline.Engine.Content;
+
+/// <summary>
+/// Reads one content file into a <see cref="ContentFile"/>. A bad key, component or value is reported
+/// with its line and skipped; everything else in the file is kept.
+/// </summary>
+internal sealed partial class FileCompiler
+{
+    private static readonly string[] s_objectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "template", "components", "children", "set"];
+
+    private readonly YamlContent m_content;
+    private readonly ContentFile m_file;
+    private readonly Dictionary<string, Mark> m_ids = new(StringComparer.Ordinal);
+    private readonly List<ReferenceValue> m_references = [];
+
+    private FileCompiler(YamlContent content, ContentFile file)
+    {
+        m_content = content;
+        m_file = file;
+        m_file.Values = new ValueCompiler(MaterialByName, m_references.Add);
+    }
+
+    public static ContentFile Compile(YamlContent content, string fullPath, ContentKind kind)
+    {
+        var file = new ContentFile(fullPath, content.Root.Describe(fullPath));
+        new FileCompiler(content, file).Run(kind);
+        return file;
+    }
+
+    [GeneratedRegex(@"^\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\): ")]
+    private static partial Regex YamlPositionPrefix();
+
+    private void Run(ContentKind kind)
+    {
+        YamlNode? top;
+        DuplicateKeyFilter? filter = null;
+        try
+        {
+            var stream = new YamlStream();
+            using (var reader = new StreamReader(m_file.FullPath))
+            {
+                filter = new DuplicateKeyFilter(new Parser(reader));
+                stream.Load(filter);
+            }
+            foreach (var (key, mark, firstLine) in filter.Dropped)
+            {
+                Error(mark, key, $"the key is given twice (first at line {firstLine}); this one is ignored");
+            }
+            if (stream.Documents.Count > 1)
+            {
+                Error(stream.Documents[1].RootNode.Start, "", "a content file holds one YAML document; the ones after the first are ignored");
+            }
+            top = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+        }
+        catch (YamlException ex)
+        {
+            Error(ex.Start, "", "the file is not valid YAML: " + YamlPositionPrefix().Replace(ex.Message, ""));
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Error(Mark.Empty, "", "the file cannot be read: " + ex.Message);
+            return;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // The YAML scanner fails on some malformed text without a position; the last good token is near the fault.
+            Error(filter?.LastMark ?? Mark.Empty, "", "the file is not valid YAML near here (check brackets, quotes and indentation)");
+            return;
+        }
+        if (top is null || ValueCompiler.IsNull(top))
+        {
+            if (kind != ContentKind.Scene)
+            {
+                Error(Mark.Empty, "", "the file is empty");
+            }
+            return;
+        }
+        if (top is not YamlMappingNode mapping)
+        {
+            Error(top.Start, "", "the file must be a mapping of keys (see docs/content.md)");
+            return;
+        }
+        switch (kind)
+        {
+            case ContentKind.Scene:
+                CompileMaterials(mapping);
+                CompileScene(mapping);
+                break;
+            case ContentKind.Template:
+                CompileMaterials(mapping);
+                if (CompileObject(mapping, isFileRoot: true) is { } root)
+                {
+                    m_file.Roots.Add(root);
+                }
+                break;
+            case ContentKind.Material:
+                try
+                {
+                    var material = (Material)m_file.Values.Compile(mapping, typeof(Material)).Produce(null!)!;
+                    if (!HasKey(mapping, "name") && !HasKey(mapping, "Name"))
+                    {
+                        material.Name = Path.GetFileNameWithoutExtension(m_file.FullPath);
+                    }
+                    m_file.Material = material;
+                }
+                catch (ContentException ex)
+                {
+                    Error(ex.Mark, "", ex.Message);
+                }
+                break;
+        }
+        CheckReferences();
+    }
+
+    private void CompileScene(YamlMappingNode mapping)
+    {
+        ObjectSpec? root = null;
+        var objects = new List<ObjectSpec>();
+        foreach (var (keyNode, value) in mapping.Children)
+        {
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
+            switch (key)
+            {
+                case "root":
+                    root = CompileObject(value, isFileRoot: false);
+                    break;
+                case "objects":
+                    CompileObjectList(value, objects, "objects");
+                    break;
+                case "materials":
+                    break;
+                default:
+                    Error(keyNode.Start, key, "a scene file has only the keys root, objects and materials");
+                    break;
+            }
+        }
+        if (root is not null)
+        {
+            root.Children.AddRange(objects);
+            m_file.Roots.Add(root);
+        }
+        else
+        {
+            m_file.Roots.AddRange(objects);
+        }
+    }
+
+    private void CompileObjectList(YamlNode value, List<ObjectSpec> into, string key)
+    {
+        if (value is not YamlSequenceNode seq)
+        {
+            if (!ValueCompiler.IsNull(value))
+            {
+                Error(value.Start, key, "expected a list of objects: - { name: ... }");
+            }
+            return;
+        }
+        foreach (var item in seq.Children)
+        {
+            if (CompileObject(item, isFileRoot: false) is { } obj)
+            {
+                into.Add(obj);
+            }
+        }
+    }
+
+    private void CompileMaterials(YamlMappingNode mapping)
+    {
+        var block = Find(mapping, "materials");
+        if (block is null || ValueCompiler.IsNull(block))
+        {
+            return;
+        }
+        if (block is not YamlMappingNode materials)
+        {
+            Error(block.Start, "materials", "expected a mapping of named materials: { Red: { color: \"#ff0000\" } }");
+            return;
+        }
+        foreach (var (keyNode, value) in materials.Children)
+        {
+            try
+            {
+                var name = ValueCompiler.KeyOf(keyNode);
+                if (value is not YamlMappingNode)
+                {
+                    throw new ContentException(value.Start, "expected a material mapping like { color: \"#ff0000\" }");
+                }
+                var material = (Material)((ConstantValue)m_file.Values.Compile(value, typeof(Material))).Value!;
+                if (!HasKey((YamlMappingNode)value, "name") && !HasKey((YamlMappingNode)value, "Name"))
+                {
+                    material.Name = name;
+                }
+                m_file.Materials[name] = material;
+            }
+            catch (ContentException ex)
+            {
+                Error(ex.Mark, $"materials.{(keyNode as YamlScalarNode)?.Value}", ex.Message);
+            }
+        }
+    }
+
+    private ObjectSpec? CompileObject(YamlNode node, bool isFileRoot)
+    {
+        if (node is not YamlMappingNode mapping)
+        {
+            Error(node.Start, "", "an object must be a mapping like { name: Box, position: [0, 0, 0] }; it is skipped");
+            return null;
+        }
+        var spec = new ObjectSpec(node.Start);
+        if (Find(mapping, "name") is YamlScalarNode { Value: { } name })
+        {
+            spec.Name = name;
+        }
+        YamlMappingNode? overrides = null;
+        foreach (var (keyNode, value) in mapping.Children)
+        {
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
+            try
+            {
+                switch (key)
+                {
+                    case "name":
+                        spec.Name = ValueCompiler.Scalar(value, "a name").Value ?? "";
+                        break;
+                    case "id":
+                        CompileId(spec, value);
+                        break;
+                    case "tag":
+                        spec.Tag = ValueCompiler.Scalar(value, "a tag").Value ?? "";
+                        break;
+                    case "layer":
+                        spec.Layer = ReadLayer(ValueCompiler.Scalar(value, "a layer number or name"));
+                        break;
+                    case "active":
+                        spec.Active = ValueCompiler.ParseBool(ValueCompiler.Scalar(value, "true or false"));
+                        break;
+                    case "position":
+                        spec.Position = ValueCompiler.ReadVector3(value);
+                        break;
+                    case "rotation":
+                        spec.Rotation = ValueCompiler.ReadRotation(value);
+                        break;
+                    case "scale":
+                        spec.Scale = ValueCompiler.ReadScale(value);
+                        break;
+                    case "template":
+                        spec.Template = ValueCompiler.Scalar(value, "a template name").Value ?? "";
+                        spec.TemplateMark = value.Start;
+                        break;
+                    case "components":
+                        CompileComponents(spec, value);
+                        break;
+                    case "children":
+                        CompileObjectList(value, spec.Children, "children");
+                        break;
+                    case "set":
+                        overrides = value as YamlMappingNode ?? throw new ContentException(value.Start,
+                            "expected a mapping of overrides: { m_field: value } or { Component: { m_field: value } }");
+                        break;
+                    case "materials" when isFileRoot:
+                        break;
+                    default:
+                        var hint = NameHint.Closest(key, s_objectKeys);
+                        throw new ContentException(keyNode.Start,
+                            $"unknown key of object '{spec.Label}'" + (hint is null ? $" (keys: {string.Join(", ", s_objectKeys)})" : $"; did you mean '{hint}'?"));
+                }
+            }
+            catch (ContentException ex)
+            {
+                Error(ex.Mark, key, ex.Message);
+            }
+        }
+        if (overrides is not null)
+        {
+            if (spec.Template is null)
+            {
+                Error(overrides.Start, "set", $"'set:' changes the fields of a template's components, but object '{spec.Label}' has no template; write the fields in its components");
+            }
+            else
+            {
+                CompileOverrides(spec, overrides);
+            }
+        }
+        return spec;
+    }
+
+    private void CompileId(ObjectSpec spec, YamlNode value)
+    {
+        var id = ValueCompiler.Scalar(value, "an id").Value ?? "";
+        if (id.Length == 0 || id.Contains('/') || id.Contains('@') || id.Any(char.IsWhiteSpace))
+        {
+            throw new ContentException(value.Start, $"'{id}' is not a usable id (no spaces, '/' or '@')");
+        }
+        if (m_ids.TryGetValue(id, out var first))
+        {
+            throw new ContentException(value.Start, $"id '{id}' is already used at line {first.Line}; ids must be unique in a file");
+        }
+        m_ids[id] = value.Start;
+        spec.Id = id;
+    }
+
+    private int ReadLayer(YamlScalarNode scalar)
+    {
+        var text = scalar.Value?.Trim() ?? "";
+        if (int.TryParse(text, out int number))
+        {
+            return number is >= 0 and <= 31 ? number : throw new ContentException(scalar.Start, $"layer {number} is out of range; a layer is 0 to 31");
+        }
+        if (m_content.ResolveLayer(text) is { } named)
+        {
+            return named;
+        }
+        throw new ContentException(scalar.Start, $"'{text}' is not a known layer name; write a layer number 0 to 31 or a defined name");
+    }
+
+    private void CompileComponents(ObjectSpec spec, YamlNode value)
+    {
+        if (value is not YamlSequenceNode seq)
+        {
+            if (!ValueCompiler.IsNull(value))
+            {
+                Error(value.Start, "components", "expected a list of components: - { type: MeshRenderer, ... }");
+            }
+            return;
+        }
+        foreach (var item in seq.Children)
+        {
+            if (CompileComponent(item) is { } component)
+            {
+                spec.Components.Add(component);
+            }
+        }
+    }
+
+    private ComponentSpec? CompileComponent(YamlNode node)
+    {
+        YamlScalarNode? typeNode = node as YamlScalarNode;
+        var mapping = node as YamlMappingNode;
+        if (mapping is not null)
+        {
+            typeNode = Find(mapping, "type") as YamlScalarNode;
+            if (typeNode is null)
+            {
+                Error(node.Start, "type", "a component needs 'type: ClassName'; it is skipped");
+                return null;
+            }
+        }
+        if (typeNode?.Value is not { Length: > 0 } typeName)
+        {
+            Error(node.Start, "type", "a component is written { type: ClassName, m_field: value } or just ClassName; it is skipped");
+            return null;
+        }
+        if (!m_content.Types.TryResolve(typeName, out var type, out var problem))
+        {
+            if (typeName == "Transform")
+            {
+                problem = "the transform is set by the object's position, rotation and scale";
+            }
+            Error(typeNode.Start, "type", problem + "; the component is skipped");
+            return null;
+        }
+        var spec = new ComponentSpec(type!, node.Start);
+        if (mapping is null)
+        {
+            return spec;
+        }
+        var members = TypeMembers.Of(type!);
+        foreach (var (keyNode, value) in mapping.Children)
+        {
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
+            if (key == "type")
+            {
+                continue;
+            }
+            var field = $"{type!.Name}.{key}";
+            try
+            {
+                if (key == "enabled")
+                {
+                    spec.Enabled = ValueCompiler.ParseBool(ValueCompiler.Scalar(value, "true or false"));
+                    continue;
+                }
+                var member = members.Find(key) ?? throw new ContentException(keyNode.Start, ValueCompiler.UnknownMember(type, key, members));
+                if (member.IsRuntimeOnly)
+                {
+                    throw new ContentException(keyNode.Start, $"{type.Name}.{member.Name} is runtime-only ([NonSerialized]); copies would not keep it");
+                }
+                spec.Fields.Add(new FieldAssignment(member, m_file.Values.Compile(value, member.ValueType), $"{type.Name}.{member.Name}", value.Start));
+            }
+            catch (ContentException ex)
+            {
+                Error(ex.Mark, field, ex.Message);
+            }
+        }
+        return spec;
+    }
+
+    private void CompileOverrides(ObjectSpec spec, YamlMappingNode overrides)
+    {
+        foreach (var (keyNode, value) in overrides.Children)
+        {
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
+            try
+            {
+                int slash = key.LastIndexOf('/');
+                string? childPath = slash < 0 ? null : key[..slash];
+                string typeName = slash < 0 ? key : key[(slash + 1)..];
+                Type? type = null;
+                if (slash >= 0 || (value is YamlMappingNode && m_content.Types.TryResolve(typeName, out type, out _)))
+                {
+                    if (slash >= 0 && !m_content.Types.TryResolve(typeName, out type, out var problem))
+                    {
+                        throw new ContentException(keyNode.Start, $"'{key}' must end in a component class name: {problem}");
+                    }
+                    if (value is not YamlMappingNode fields)
+                    {
+                        throw new ContentException(value.Start, $"expected the fields to set on {typeName}: {{ m_field: value }}");
+                    }
+                    foreach (var (fieldKey, fieldValue) in fields.Children)
+                    {
+                        spec.Overrides.Add(new OverrideSpec(childPath, type, ValueCompiler.KeyOf(fieldKey), fieldValue, fieldKey.Start));
+                    }
+                }
+                else
+                {
+                    spec.Overrides.Add(new OverrideSpec(null, null, key, value, keyNode.Start));
+                }
+            }
+            catch (ContentException ex)
+            {
+                Error(ex.Mark, $"set.{key}", ex.Message);
+            }
+        }
+    }
+
+    /// <summary>Every "@id" of the file must name an object of the file; the others are reported here, once.</summary>
+    private void CheckReferences()
+    {
+        foreach (var reference in m_references)
+        {
+            if (!m_ids.ContainsKey(reference.Id))
+            {
+                Error(reference.Mark, "", $"no object with id '{reference.Id}' in this file; the field is left unset");
+                reference.IsKnownMissing = true;
+            }
+        }
+    }
+
+    private Material MaterialByName(string name, Mark mark)
+    {
+        if (m_file.Materials.TryGetValue(name, out var local))
+        {
+            return local;
+        }
+        return m_content.SharedMaterial(name, mark);
+    }
+
+    private void Error(Mark mark, string field, string message)
+    {
+        var error = new ContentError(m_file.Display, (int)mark.Line, (int)mark.Column, field, message);
+        m_file.Errors.Add(error);
+        m_content.Report(error);
+    }
+
+    private static YamlNode? Find(YamlMappingNode mapping, string key)
+    {
+        foreach (var (k, v) in mapping.Children)
+        {
+            if (k is YamlScalarNode { Value: { } text } && text == key)
+            {
+                return v;
+            }
+        }
+        return null;
+    }
+
+    private static bool HasKey(YamlMappingNode mapping, string key) => Find(mapping, key) is not null;
+}

@@ -1,0 +1,307 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Dartline.Engine.Rendering;
+using YamlDotNet.Core;
+
+namespace Dartline.Engine.Content;
+
+/// <summary>
+/// Scenes and templates read from YAML files under a content root (format: docs/content.md).
+/// Scenes are found by name in scenes/ then chunks/; templates by resource path
+/// ("Prefabs/Screens/StartScreen" is content/Prefabs/Screens/StartScreen.yaml) or, inside files, by a
+/// file name unique under Prefabs/. Files are parsed once and kept; templates are built once per world.
+/// Problems are logged on the "content" channel with file, line and field, and the rest still loads.
+/// </summary>
+public sealed class YamlContent : IContentProvider
+{
+    public const string EXTENSION = ".yaml";
+    public const string SCENES_FOLDER = "scenes";
+    public const string CHUNKS_FOLDER = "chunks";
+    public const string PREFABS_FOLDER = "Prefabs";
+    public const string MATERIALS_FOLDER = "Materials";
+    public const string LOG_CHANNEL = "content";
+
+    private readonly Dictionary<(string Path, ContentKind Kind), ContentFile> m_files = [];
+    private readonly Dictionary<string, Material?> m_sharedMaterials = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<World, Dictionary<string, SceneObject?>> m_templates = new();
+    private readonly List<string> m_building = [];
+    private Dictionary<string, List<string>>? m_prefabIndex;
+    private Action<ContentError> m_report = static e => Log.Error(LOG_CHANNEL, e.ToString());
+
+    /// <summary>Reads content from <paramref name="contentDirectory"/>; component classes come from the loaded assemblies, or only from <paramref name="assemblies"/> when given.</summary>
+    public YamlContent(string contentDirectory, IEnumerable<Assembly>? assemblies = null)
+        : this(new ContentRoot(contentDirectory), assemblies)
+    {
+    }
+
+    public YamlContent(ContentRoot root, IEnumerable<Assembly>? assemblies = null)
+        : this(root, assemblies is null ? ComponentTypeIndex.Default : new ComponentTypeIndex(assemblies))
+    {
+    }
+
+    private YamlContent(ContentRoot root, ComponentTypeIndex types)
+    {
+        Root = root;
+        Types = types;
+    }
+
+    /// <summary>Content from <paramref name="explicitDirectory"/>, or from the "content" folder found from the executable's directory upward.</summary>
+    public static YamlContent Locate(string? explicitDirectory = null) => new(ContentRoot.Locate(explicitDirectory));
+
+    public ContentRoot Root { get; }
+
+    /// <summary>Asked for scenes and templates that have no file here (built-in scenes made by code).</summary>
+    public IContentProvider? Fallback { get; set; }
+
+    /// <summary>
+    /// Turns a layer name written in a file into its number; none when unknown. Until named layers
+    /// are set here, files can only give layer numbers.
+    /// </summary>
+    public Func<string, int?>? LayerNames { get; set; }
+
+    internal ComponentTypeIndex Types { get; }
+
+    public bool HasScene(string name) => ScenePath(name) is not null || (Fallback?.HasScene(name) ?? false);
+
+    public void BuildScene(string name, Scene scene)
+    {
+        var path = ScenePath(name);
+        if (path is null)
+        {
+            if (Fallback is not null && Fallback.HasScene(name))
+            {
+                Fallback.BuildScene(name, scene);
+                return;
+            }
+            var problem = ContentRoot.CheckName(name);
+            Log.Error(LOG_CHANNEL, problem is null ? $"No scene '{name}' in {Root.DisplayName}/{SCENES_FOLDER} or {Root.DisplayName}/{CHUNKS_FOLDER}." : $"Scene name refused: {problem}.");
+            return;
+        }
+        var file = GetFile(path, ContentKind.Scene);
+        var roots = new FileBuild(this, file, scene.World).BuildRoots();
+        foreach (var root in roots)
+        {
+            root.SetScene(scene);
+            scene.AddRoot(root);
+        }
+    }
+
+    /// <summary>The template of a resource path in the current world (built once, then shared); none when there is no such file.</summary>
+    public SceneObject? LoadTemplate(string resourcePath)
+    {
+        var world = World.Current ?? throw new InvalidOperationException("No world exists; create a World first.");
+        if (!TryResolveTemplate(resourcePath, out var path, out var problem))
+        {
+            var fallback = Fallback?.LoadTemplate(resourcePath);
+            if (fallback is null && ContentRoot.CheckName(resourcePath) is { } refused)
+            {
+                Log.Error(LOG_CHANNEL, $"Template name refused: {refused}.");
+            }
+            return fallback;
+        }
+        _ = problem;
+        return GetTemplate(path, world, default, null);
+    }
+
+    /// <summary>Forgets every parsed file and built template, so that edited files are read again.</summary>
+    public void ClearCache()
+    {
+        m_files.Clear();
+        m_sharedMaterials.Clear();
+        m_templates.Clear();
+        m_prefabIndex = null;
+    }
+
+    /// <summary>
+    /// Reads and builds every file under the root (scenes and templates detached, in <paramref name="world"/>
+    /// or the current one) and returns every problem found, without logging them. For tests of the content.
+    /// </summary>
+    public IReadOnlyList<ContentError> CheckAll(World? world = null)
+    {
+        world ??= World.Current ?? new World();
+        var errors = new List<ContentError>();
+        var probe = new YamlContent(Root, Types) { LayerNames = LayerNames, m_report = errors.Add };
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        foreach (var full in Directory.EnumerateFiles(Root.FullPath, "*" + EXTENSION, options).Order(StringComparer.Ordinal))
+        {
+            var name = Root.NameOf(full);
+            var first = name.Split('/')[0];
+            if (first is SCENES_FOLDER or CHUNKS_FOLDER)
+            {
+                new FileBuild(probe, probe.GetFile(full, ContentKind.Scene), world).BuildRoots();
+            }
+            else if (first == MATERIALS_FOLDER)
+            {
+                probe.GetFile(full, ContentKind.Material);
+            }
+            else
+            {
+                probe.GetTemplate(full, world, default, null);
+            }
+        }
+        return errors;
+    }
+
+    internal void Report(ContentError error) => m_report(error);
+
+    internal int? ResolveLayer(string name) => LayerNames?.Invoke(name);
+
+    /// <summary>The scene file of <paramref name="name"/>: scenes/ first, then chunks/; none when neither exists or the name is refused.</summary>
+    private string? ScenePath(string name)
+    {
+        if (ContentRoot.CheckName(name) is not null)
+        {
+            return null;
+        }
+        foreach (var folder in (ReadOnlySpan<string>)[SCENES_FOLDER, CHUNKS_FOLDER])
+        {
+            if (Root.TryResolve($"{folder}/{name}", EXTENSION, out var path, out _) && File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A template's file: the resource path itself, then under Prefabs/, then (for a bare name) the one
+    /// file of that name anywhere under Prefabs/.
+    /// </summary>
+    private bool TryResolveTemplate(string name, out string path, out string? problem)
+    {
+        path = "";
+        problem = ContentRoot.CheckName(name);
+        if (problem is not null)
+        {
+            return false;
+        }
+        foreach (var candidate in (ReadOnlySpan<string>)[name, $"{PREFABS_FOLDER}/{name}"])
+        {
+            if (Root.TryResolve(candidate, EXTENSION, out var full, out var refused))
+            {
+                if (File.Exists(full))
+                {
+                    path = full;
+                    return true;
+                }
+            }
+            else if (refused is not null)
+            {
+                problem = refused;
+                return false;
+            }
+        }
+        if (!name.Contains('/'))
+        {
+            m_prefabIndex ??= BuildPrefabIndex();
+            if (m_prefabIndex.TryGetValue(name, out var matches))
+            {
+                if (matches.Count == 1 && Root.TryResolve(matches[0], EXTENSION, out var full, out problem))
+                {
+                    path = full;
+                    return true;
+                }
+                problem ??= $"template name '{name}' is ambiguous: {string.Join(", ", matches)}; write the path";
+                return false;
+            }
+        }
+        problem = $"no template '{name}' ({Root.DisplayName}/{name}{EXTENSION}, {Root.DisplayName}/{PREFABS_FOLDER}/{name}{EXTENSION}"
+            + (name.Contains('/') ? ")" : $" or a file {name}{EXTENSION} under {PREFABS_FOLDER}/)");
+        return false;
+    }
+
+    private Dictionary<string, List<string>> BuildPrefabIndex()
+    {
+        var index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var dir = Path.Combine(Root.FullPath, PREFABS_FOLDER);
+        if (!Directory.Exists(dir))
+        {
+            return index;
+        }
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        foreach (var full in Directory.EnumerateFiles(dir, "*" + EXTENSION, options).Order(StringComparer.Ordinal))
+        {
+            var shortName = Path.GetFileNameWithoutExtension(full);
+            if (!index.TryGetValue(shortName, out var list))
+            {
+                index[shortName] = list = [];
+            }
+            list.Add(Root.NameOf(full));
+        }
+        return index;
+    }
+
+    internal ContentFile GetFile(string fullPath, ContentKind kind)
+    {
+        if (!m_files.TryGetValue((fullPath, kind), out var file))
+        {
+            file = FileCompiler.Compile(this, fullPath, kind);
+            m_files[(fullPath, kind)] = file;
+        }
+        return file;
+    }
+
+    /// <summary>A template named inside a file (reported against <paramref name="mark"/> when it cannot be had).</summary>
+    internal SceneObject? LoadTemplateFor(string name, World world, Mark mark, FileBuild from)
+    {
+        if (!TryResolveTemplate(name, out var path, out var problem))
+        {
+            from.Report(mark, "template", problem + "; the object is skipped");
+            return null;
+        }
+        return GetTemplate(path, world, mark, from);
+    }
+
+    private SceneObject? GetTemplate(string fullPath, World world, Mark mark, FileBuild? from)
+    {
+        var perWorld = m_templates.GetOrCreateValue(world);
+        if (perWorld.TryGetValue(fullPath, out var cached) && cached is not { IsDestroyed: true })
+        {
+            return cached;
+        }
+        if (m_building.Contains(fullPath))
+        {
+            var chain = string.Join(" -> ", m_building.Append(fullPath).Select(Root.NameOf));
+            var message = $"templates include each other ({chain}); the object is skipped";
+            if (from is not null)
+            {
+                from.Report(mark, "template", message);
+            }
+            else
+            {
+                Report(new ContentError(Root.Describe(fullPath), 1, 1, "template", message));
+            }
+            return null;
+        }
+        m_building.Add(fullPath);
+        SceneObject? template;
+        try
+        {
+            var file = GetFile(fullPath, ContentKind.Template);
+            template = new FileBuild(this, file, world).BuildRoots().FirstOrDefault();
+        }
+        finally
+        {
+            m_building.RemoveAt(m_building.Count - 1);
+        }
+        perWorld[fullPath] = template;
+        return template;
+    }
+
+    /// <summary>A shared material of Materials/&lt;name&gt;.yaml, read once.</summary>
+    internal Material SharedMaterial(string name, Mark mark)
+    {
+        if (!m_sharedMaterials.TryGetValue(name, out var material))
+        {
+            material = null;
+            if (ContentRoot.CheckName(name) is null
+                && Root.TryResolve($"{MATERIALS_FOLDER}/{name}", EXTENSION, out var path, out _) && File.Exists(path))
+            {
+                material = GetFile(path, ContentKind.Material).Material;
+            }
+            m_sharedMaterials[name] = material;
+        }
+        return material ?? throw new ContentException(mark,
+            $"no material '{name}' (declare it under 'materials:' in this file or add {Root.DisplayName}/{MATERIALS_FOLDER}/{name}{EXTENSION})");
+    }
+}

@@ -1,0 +1,90 @@
+using Dartline.Engine.Content;
+
+namespace Dartline.Engine.Tests.Content;
+
+public class ContentRootTests : IDisposable
+{
+    private const string OUTSIDE_SCENE = "objects:\n  - { name: Outsider }\n";
+
+    private readonly ContentFolder m_folder = new();
+    private readonly World m_world = new();
+
+    public ContentRootTests()
+    {
+        // A valid scene and template just outside the root: loading either would show an escape.
+        File.WriteAllText(Path.Combine(m_folder.Parent, "outside.yaml"), OUTSIDE_SCENE);
+        Directory.CreateDirectory(Path.Combine(m_folder.Parent, "elsewhere"));
+        File.WriteAllText(Path.Combine(m_folder.Parent, "elsewhere", "Secret.yaml"), OUTSIDE_SCENE);
+        m_folder.Write("scenes/Inside.yaml", "objects:\n  - { name: Insider }\n");
+    }
+
+    public void Dispose() => m_folder.Dispose();
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("../../outside")]
+    [InlineData("scenes/../../outside")]
+    [InlineData("./Inside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("~/outside")]
+    [InlineData("..\\outside")]
+    [InlineData("C:/outside")]
+    [InlineData("scenes//Inside")]
+    [InlineData("")]
+    public void NamesThatCouldLeaveTheRootAreRefused(string name)
+    {
+        var content = m_folder.Content();
+        Assert.False(content.HasScene(name));
+        using var log = Log.Capture();
+        Assert.Null(content.LoadTemplate(name));
+        Assert.Null(content.LoadTemplate("Prefabs/" + name));
+        Assert.NotEmpty(log.Errors);
+        Assert.All(log.Errors, e => Assert.Contains("refused", e.Message));
+    }
+
+    [Fact]
+    public void TemplateNamesInsideFilesCannotLeaveTheRoot()
+    {
+        m_folder.Write("scenes/Sneaky.yaml", "objects:\n  - { template: ../outside }\n  - { template: /tmp/x }\n  - { name: Stays }\n");
+        m_world.Content = m_folder.Content();
+        using var log = Log.Capture();
+        var load = m_world.Scenes.LoadAdditive("Sneaky");
+        m_world.Step(0.02f);
+        Assert.Equal(["Stays"], load.Scene!.RootObjects.Select(o => o.Name));
+        Assert.Equal(2, log.Errors.Count());
+        var messages = log.Errors.Select(e => e.Message).ToArray();
+        Assert.Contains(messages, m => m.StartsWith("content/scenes/Sneaky.yaml:2:") && m.Contains("cannot leave their folder"));
+        Assert.Contains(messages, m => m.StartsWith("content/scenes/Sneaky.yaml:3:") && m.Contains("is an absolute path"));
+    }
+
+    [Fact]
+    public void SymbolicLinksLeadingOutsideTheRootAreRefusedAndInsideOnesFollowed()
+    {
+        var chunks = Path.Combine(m_folder.RootPath, "chunks");
+        Directory.CreateDirectory(chunks);
+        File.CreateSymbolicLink(Path.Combine(chunks, "Escape.yaml"), Path.Combine(m_folder.Parent, "outside.yaml"));
+        Directory.CreateSymbolicLink(Path.Combine(m_folder.RootPath, "Prefabs"), Path.Combine(m_folder.Parent, "elsewhere"));
+        File.CreateSymbolicLink(Path.Combine(chunks, "Alias.yaml"), Path.Combine(m_folder.RootPath, "scenes", "Inside.yaml"));
+        var content = m_folder.Content();
+
+        Assert.False(content.HasScene("Escape"));
+        Assert.Null(content.LoadTemplate("Prefabs/Secret"));
+        Assert.True(content.HasScene("Alias"));
+        m_world.Content = content;
+        var load = m_world.Scenes.LoadAdditive("Alias");
+        m_world.Step(0.02f);
+        Assert.Equal("Insider", Assert.Single(load.Scene!.RootObjects).Name);
+    }
+
+    [Fact]
+    public void TheRootIsTheFirstContentFolderFromAStartDirectoryUpward()
+    {
+        var deep = Path.Combine(m_folder.Parent, "bin", "Debug", "net10.0");
+        Directory.CreateDirectory(deep);
+        var found = ContentRoot.FindFrom(deep);
+        Assert.NotNull(found);
+        Assert.Equal(Path.GetFullPath(m_folder.RootPath), found!.FullPath);
+        Assert.Equal(found.FullPath, ContentRoot.Locate(m_folder.RootPath).FullPath);
+        Assert.Throws<DirectoryNotFoundException>(() => ContentRoot.Locate(Path.Combine(m_folder.Parent, "missing")));
+    }
+}

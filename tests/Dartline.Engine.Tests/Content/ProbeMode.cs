@@ -1,0 +1,7 @@
+namespace Dartline.Engine.Tests.Content;
+
+public enum ProbeMode
+{
+    Slow,
+    Fast,
+}
