@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Dartline.Engine.Physics;
 using Dartline.Engine.Rendering;
 using YamlDotNet.Core;
 
@@ -54,10 +55,10 @@ public sealed class YamlContent : IContentProvider
     public IContentProvider? Fallback { get; set; }
 
     /// <summary>
-    /// Turns a layer name written in a file into its number; none when unknown. Until named layers
-    /// are set here, files can only give layer numbers.
+    /// Turns a layer name written in a file into its number; none when unknown. By default the
+    /// physics layer names (<see cref="LayerMask.NameToLayer"/>).
     /// </summary>
-    public Func<string, int?>? LayerNames { get; set; }
+    public Func<string, int?>? LayerNames { get; set; } = static name => LayerMask.NameToLayer(name) is var layer and >= 0 ? layer : null;
 
     internal ComponentTypeIndex Types { get; }
 

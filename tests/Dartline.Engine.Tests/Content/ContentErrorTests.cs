@@ -98,21 +98,21 @@ public class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void ALayerNameNeedsTheLayerTable()
+    public void LayerIsANumberOrANameOfThePhysicsLayerTable()
     {
-        m_folder.Write("scenes/Layers.yaml", "objects:\n  - { name: A, layer: Figures }\n  - { name: B, layer: 7 }\n");
+        m_folder.Write("scenes/Layers.yaml", "objects:\n  - { name: A, layer: Figures }\n  - { name: B, layer: 7 }\n  - { name: C, layer: UI }\n");
         using (var log = Log.Capture())
         {
             var scene = Load("Layers");
             Assert.Contains("'Figures' is not a known layer name", Assert.Single(log.Errors).Message);
-            Assert.Equal([0, 7], scene.RootObjects.Select(o => o.Layer));
+            Assert.Equal([0, 7, 5], scene.RootObjects.Select(o => o.Layer));
         }
         var named = m_folder.Content();
-        named.LayerNames = name => name == "Figures" ? 9 : null;
+        named.LayerNames = name => name switch { "Figures" => 9, "UI" => 5, _ => null };
         m_world.Content = named;
         var load = m_world.Scenes.LoadAdditive("Layers");
         m_world.Step(0.02f);
-        Assert.Equal([9, 7], load.Scene!.RootObjects.Select(o => o.Layer));
+        Assert.Equal([9, 7, 5], load.Scene!.RootObjects.Select(o => o.Layer));
     }
 
     [Fact]
