@@ -42,6 +42,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     private readonly List<ShapeHit> m_hits = new();
     private readonly List<IDynamicTreeProxy> m_candidates = new();
     private float m_dampingStep;
+    private int m_queryFrame = -1;
 
     public PhysicsSystem()
     {
@@ -414,6 +415,25 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
     private void SyncFromTransforms(float dt)
     {
+        SyncColliders();
+        SyncBodies(dt);
+        RetryJoints();
+    }
+
+    /// <summary>
+    /// Queries see static colliders where their transforms are now: the first query of a frame brings
+    /// those that moved since the last step up to date (bodies still move only in the step).
+    /// </summary>
+    private void RefreshForQuery()
+    {
+        int frame = World.Time.FrameCount;
+        if (frame == m_queryFrame) return;
+        m_queryFrame = frame;
+        SyncColliders();
+    }
+
+    private void SyncColliders()
+    {
         for (int i = 0; i < m_colliders.Count; i++)
         {
             var c = m_colliders[i];
@@ -446,7 +466,10 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
                 c.m_syncedVersion = Stamp(t);
             }
         }
+    }
 
+    private void SyncBodies(float dt)
+    {
         foreach (var rb in m_bodies)
         {
             var body = rb.m_body!;
@@ -486,7 +509,6 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
                 rb.m_syncedVersion = Stamp(t);
             }
         }
-        RetryJoints();
     }
 
     private void RebuildShapes(Collider c)
@@ -589,6 +611,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         hit = default;
+        RefreshForQuery();
         if (!m_rays.Nearest(origin, direction, maxDistance, layerMask, Physics.HitsTriggers(q), out var h)) return false;
         hit = new RaycastHit((Collider)h.Shape.Info.Owner!, h.Point, h.Normal, h.Distance);
         return true;
@@ -596,6 +619,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
     internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
+        RefreshForQuery();
         m_rays.All(origin, direction, maxDistance, layerMask, Physics.HitsTriggers(q), m_hits);
         var result = new List<RaycastHit>(m_hits.Count);
         var seen = new HashSet<ShapeInfo>();
@@ -611,6 +635,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
     internal Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
     {
+        RefreshForQuery();
         bool triggers = Physics.HitsTriggers(q);
         var probe = new SphereShape(MathF.Max(radius, 1e-4f));
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));

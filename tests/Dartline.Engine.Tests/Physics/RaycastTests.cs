@@ -110,13 +110,18 @@ public class RaycastTests
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("wall4", h.Collider.Name);
 
-        // A static collider that moved is found at its new place after the next step.
+        // A static collider moved during a frame is found at its new place by the frame's queries, before any step.
         var wall = s.World.FindObject("wall4")!;
+        s.World.Time.FixedDeltaTime = 1f;
+        s.World.Step(0.02f);
         wall.Transform.Position = new Vector3(0, 0, 4);
         wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        s.Steps(1);
-        Assert.True(P.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out h, 100, 1 << WALL));
-        Assert.Equal(4 - MathF.Sqrt(0.5f), h.Distance, 3);
+        Assert.Equal(0f, s.World.Time.FixedTime);
+        var mover = wall.AddComponent<MoveOnUpdate>();
+        mover.To = new Vector3(0, 0, 6);
+        s.World.Step(0.02f);
+        Assert.Equal(0f, s.World.Time.FixedTime);
+        Assert.Equal(6 - MathF.Sqrt(0.5f), mover.SeenDistance, 3);
     }
 
     [Fact]
@@ -131,5 +136,18 @@ public class RaycastTests
         Assert.Equal(5f, h.Distance, 3);
         Assert.Single(P.RaycastAll(new Vector3(0.2f, 5, 0.3f), -Vector3.UnitY));
         Assert.False(P.Raycast(new Vector3(0.2f, -5, 0.3f), Vector3.UnitY, out _));
+    }
+
+    /// <summary>Moves its object in Update and casts a ray right after, as the finger's ray does.</summary>
+    private sealed class MoveOnUpdate : Component
+    {
+        public Vector3 To;
+        public float SeenDistance = -1;
+
+        protected internal override void Update()
+        {
+            Transform.Position = To;
+            if (P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100, 1 << WALL)) SeenDistance = hit.Distance;
+        }
     }
 }
