@@ -54,6 +54,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
         }
         AudioSystem.DefaultBackend = this;
+        RaylibClipDecoder.Register();
     }
 
     /// <summary>Restarts looping voices that reached their end (a raylib sound has no loop flag of its own).</summary>
