@@ -61,6 +61,11 @@ public sealed class WindowTests : IDisposable
             // The ground in front of the player is the ground's green.
             var ground = Pixel(image, camera, new Vector3(1.2f, 0f, 1.5f));
             Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 40, $"ground should be green, is {ground}");
+
+            // The ball's blob shadow darkens the ground beside it (the sun pushes it to +x and +z).
+            var shaded = Pixel(image, camera, TestScene.BALL_POSITION with { X = TestScene.BALL_POSITION.X + 0.55f, Y = 0f, Z = TestScene.BALL_POSITION.Z + 0.13f });
+            var open = Pixel(image, camera, TestScene.BALL_POSITION with { X = TestScene.BALL_POSITION.X + 3f, Y = 0f, Z = TestScene.BALL_POSITION.Z + 0.13f });
+            Assert.True(Luma(open) - Luma(shaded) > 12, $"ground beside the ball {shaded} should be darker than open ground {open}");
         }
         finally
         {
@@ -97,6 +102,8 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(p.Y, 0, image.Height - 1);
         return Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
     }
+
+    private static float Luma(RayColor c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
 
     private static void AssertNear(RayColor expected, RayColor actual, int tolerance, string what)
     {

@@ -17,9 +17,6 @@ namespace Dartline.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const float SHADOW_HEIGHT = 0.025f;
-    private const float SHADOW_FADE_HEIGHT = 4f;
-    private const float SHADOW_ALPHA = 0.55f;
     private const int CULL_FRONT = 0;
     private const int CULL_BACK = 1;
 
@@ -32,17 +29,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<IRenderPass> m_passes = new();
     private readonly Dictionary<BatchKey, List<Matrix4x4>> m_batches = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 World)> m_transparent = new();
-    private readonly List<(Vector3 Centre, Vector2 Size, float Alpha)> m_shadows = new();
+    private readonly BlobShadows m_shadows = new(Lighting.Default.LightDirection);
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> m_visible = new();
     private Matrix4x4[] m_instanceBuffer = new Matrix4x4[64];
-    private Vector2 m_sunGround;
 
     public SceneRenderer(TextRenderer text)
     {
         Text = text;
         m_shaders = new Shaders();
-        var sun = Lighting.Default.LightDirection;
-        m_sunGround = new Vector2(sun.X, sun.Z).LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(sun.X, sun.Z)) : Vector2.Zero;
         var kinds = Enum.GetValues<PrimitiveMesh>();
         m_meshes = new Mesh[kinds.Length];
         foreach (var kind in kinds)
@@ -216,7 +210,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (renderer.CastShadow && renderer.Mesh != PrimitiveMesh.Plane)
             {
-                AddShadow(world);
+                m_shadows.Add(world, renderer.Mesh is PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder);
             }
         }
 
@@ -270,33 +264,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static unsafe void SetAlbedo(RayMaterial material, RayColor color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
-    /// <summary>A soft dark disc on the ground under the shape, as wide as its footprint, fading as it rises.</summary>
-    private void AddShadow(Matrix4x4 world)
-    {
-        // The unit shapes fit a unit box (the capsule and cylinder are 2 high): the footprint is that box's extent in x and z.
-        var centre = world.Translation;
-        float ex = MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31);
-        float ez = MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33);
-        float halfHeight = (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32)) * 0.5f;
-        float baseHeight = centre.Y - halfHeight;
-        if (baseHeight < -0.05f)
-        {
-            return;
-        }
-        float fade = 1f - Math.Clamp(baseHeight / SHADOW_FADE_HEIGHT, 0f, 1f);
-        if (fade <= 0.01f)
-        {
-            return;
-        }
-        var size = new Vector2(ex, ez) * (1.6f + (0.4f * (1 - fade)));
-        // Nudged away from the sun so that a little of it shows beside the shape.
-        var nudge = m_sunGround * (0.25f * MathF.Max(ex, ez) + (0.3f * baseHeight));
-        m_shadows.Add((new Vector3(centre.X + nudge.X, SHADOW_HEIGHT, centre.Z + nudge.Y), size, SHADOW_ALPHA * fade));
-    }
-
     private void DrawShadows()
     {
-        if (m_shadows.Count == 0)
+        if (m_shadows.Blobs.Count == 0)
         {
             return;
         }
@@ -305,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(m_blob.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var (c, size, alpha) in m_shadows)
+        foreach (var (c, size, alpha) in m_shadows.Blobs)
         {
             float hx = size.X / 2;
             float hz = size.Y / 2;
