@@ -1,4 +1,5 @@
 using Dartline.Engine.Rendering;
+using Dartline.Engine.Storage;
 
 namespace Dartline.Engine;
 
@@ -49,6 +50,9 @@ public sealed partial class World
 
     /// <summary>Where scenes and templates come from.</summary>
     public IContentProvider Content { get; set; } = new CodeContent();
+
+    /// <summary>The persistent preferences; in memory until the host sets a store on disk.</summary>
+    public PreferencesStore Preferences { get; set; } = PreferencesStore.CreateInMemory();
 
     /// <summary>When true, an exception thrown by a component stops the frame instead of being logged.</summary>
     public bool ThrowComponentExceptions { get; set; }

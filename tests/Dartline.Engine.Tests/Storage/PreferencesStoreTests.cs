@@ -1,0 +1,229 @@
+using System.Text;
+using Dartline.Engine.Storage;
+
+namespace Dartline.Engine.Tests.Storage;
+
+public class PreferencesStoreTests
+{
+    public static TheoryData<float> Floats => new()
+    {
+        0f, -0f, 1f / 3f, 0.1f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue, 1e-38f, 16777217f,
+        float.PositiveInfinity, float.NegativeInfinity, float.NaN,
+        BitConverter.Int32BitsToSingle(0x7FC00001), BitConverter.Int32BitsToSingle(unchecked((int)0xFFBADBAD)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void FloatsSurviveARestartBitForBit(float value)
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        store.SetFloat("f", value);
+        Assert.True(store.Save());
+        var back = new PreferencesStore(dir.Path).GetFloat("f", 42f);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+    }
+
+    [Fact]
+    public void EveryTypeAndAwkwardTextSurvivesARestart()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        string awkward = "tab\there\nline\r\\back\\slash \u00e9 \U0001F600 end\\";
+        store.SetInt("int", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetString("text", awkward);
+        store.SetString("empty", "");
+        store.SetString(awkward, "the key is awkward too");
+        store.SetFloat("", 2.5f);
+        Assert.True(store.Save());
+
+        var back = new PreferencesStore(dir.Path);
+        Assert.Null(back.DamagedFilePath);
+        Assert.Equal(6, back.Count);
+        Assert.Equal(int.MinValue, back.GetInt("int"));
+        Assert.Equal(int.MaxValue, back.GetInt("max"));
+        Assert.Equal(awkward, back.GetString("text"));
+        Assert.Equal("", back.GetString("empty", "default"));
+        Assert.Equal("the key is awkward too", back.GetString(awkward));
+        Assert.Equal(2.5f, back.GetFloat(""));
+        Assert.Equal(PreferenceType.String, back.GetEntryType("empty"));
+    }
+
+    [Fact]
+    public void TypesAreKeptApartAndMissingOrMismatchedReadsGiveTheDefault()
+    {
+        var store = PreferencesStore.CreateInMemory();
+        store.SetInt("k", 3);
+        Assert.Equal(7f, store.GetFloat("k", 7f));
+        Assert.Equal("d", store.GetString("k", "d"));
+        store.SetString("k", "3");
+        Assert.Equal(9, store.GetInt("k", 9));
+        Assert.Equal(5, store.GetInt("missing", 5));
+        Assert.False(store.HasKey("missing"));
+        Assert.Null(store.GetEntryType("missing"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAllReachTheDisk()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.Save();
+        store.DeleteKey("a");
+        store.Save();
+        var back = new PreferencesStore(dir.Path);
+        Assert.False(back.HasKey("a"));
+        Assert.Equal(2, back.GetInt("b"));
+        back.DeleteAll();
+        Assert.True(back.HasUnsavedChanges);
+        back.Save();
+        Assert.Equal(0, new PreferencesStore(dir.Path).Count);
+    }
+
+    [Fact]
+    public void SaveWritesOnlyWhenSomethingChanged()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        Assert.True(store.Save());
+        Assert.False(File.Exists(store.FilePath), "an untouched fresh store writes nothing");
+        store.SetInt("a", 1);
+        store.Save();
+        var written = File.GetLastWriteTimeUtc(store.FilePath!);
+        File.SetLastWriteTimeUtc(store.FilePath!, written.AddDays(-1));
+        store.SetInt("a", 1);
+        store.DeleteKey("not there");
+        Assert.False(store.HasUnsavedChanges);
+        store.Save();
+        Assert.Equal(written.AddDays(-1), File.GetLastWriteTimeUtc(store.FilePath!));
+        store.SetFloat("a", 1f);
+        Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void TheFileIsReadableAndVersioned()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        store.SetInt("DisplayLevel", 4);
+        store.SetFloat("volume", 0.1f);
+        store.SetString("name", "a\tb");
+        store.Save();
+        string[] lines = File.ReadAllText(store.FilePath!).Split('\n');
+        Assert.Equal("dartline-preferences 1", lines[0]);
+        Assert.Equal("int\tDisplayLevel\t4", lines[1]);
+        Assert.Equal("string\tname\ta\\tb", lines[2]);
+        Assert.Equal("float\tvolume\t0.1", lines[3]);
+        Assert.StartsWith("end\t3\t", lines[4]);
+        Assert.Equal("", lines[5]);
+        Assert.False(File.Exists(store.FilePath + DurableFile.TEMP_SUFFIX));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "truncated", b => b[..(b.Length / 2)] },
+        { "last byte cut", b => b[..^1] },
+        { "empty", _ => [] },
+        { "a value altered", b => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(b).Replace("\t42\n", "\t43\n")) },
+        { "not utf-8", b => [.. b[..30], 0xFF, 0xFE, .. b[30..]] },
+        { "newer format", b => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(b).Replace("dartline-preferences 1", "dartline-preferences 9")) },
+        { "garbage", _ => Encoding.UTF8.GetBytes("{\"not\": \"ours\"}\n") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedFileIsMovedAsideAndTheStoreStartsEmpty(string damage, Func<byte[], byte[]> mutate)
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        store.SetInt("answer", 42);
+        store.SetString("text", "some text to make the file longer than thirty bytes");
+        store.Save();
+        byte[] damaged = mutate(File.ReadAllBytes(store.FilePath!));
+        File.WriteAllBytes(store.FilePath!, damaged);
+
+        using var log = Log.Capture();
+        var reopened = new PreferencesStore(dir.Path);
+
+        Assert.Equal(0, reopened.Count);
+        Assert.NotNull(reopened.DamagedFilePath);
+        Assert.Equal(damaged, File.ReadAllBytes(reopened.DamagedFilePath!));
+        Assert.False(File.Exists(reopened.FilePath), damage);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(reopened.DamagedFilePath!, error.Message);
+
+        // The game goes on and saves a fresh file; the damaged copy stays.
+        reopened.SetInt("answer", 1);
+        Assert.True(reopened.Save());
+        Assert.Equal(1, new PreferencesStore(dir.Path).GetInt("answer"));
+        Assert.True(File.Exists(reopened.DamagedFilePath));
+    }
+
+    [Fact]
+    public void TwoDamagedFilesInOneSecondAreBothKept()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File(PreferencesStore.FILE_NAME);
+        File.WriteAllText(path, "first");
+        var a = new PreferencesStore(dir.Path);
+        File.WriteAllText(path, "second");
+        var b = new PreferencesStore(dir.Path);
+        Assert.NotEqual(a.DamagedFilePath, b.DamagedFilePath);
+        Assert.Equal("first", File.ReadAllText(a.DamagedFilePath!));
+        Assert.Equal("second", File.ReadAllText(b.DamagedFilePath!));
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheOldFileAndTheChangesPending()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        store.SetInt("a", 1);
+        store.Save();
+        // A directory where the temporary file would go makes the write fail.
+        Directory.CreateDirectory(store.FilePath + DurableFile.TEMP_SUFFIX);
+        store.SetInt("a", 2);
+        using (var log = Log.Capture())
+        {
+            Assert.False(store.Save());
+            Assert.Single(log.Errors);
+        }
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, new PreferencesStore(dir.Path).GetInt("a"));
+        Directory.Delete(store.FilePath + DurableFile.TEMP_SUFFIX);
+        Assert.True(store.Save());
+        Assert.Equal(2, new PreferencesStore(dir.Path).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("/custom/data", "/custom/data/dartline")]
+    [InlineData("relative/ignored", null)]
+    [InlineData("", null)]
+    public void TheDefaultDirectoryFollowsXdg(string xdg, string? expected)
+    {
+        string? old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "dartline"), PreferencesStore.DefaultDirectory());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+
+    [Fact]
+    public void AWorldStartsWithAnInMemoryStore()
+    {
+        var world = new World();
+        Assert.True(world.Preferences.IsInMemory);
+        world.Preferences.SetInt("x", 1);
+        Assert.True(world.Preferences.Save());
+        Assert.Equal(0, new World().Preferences.Count);
+    }
+}
