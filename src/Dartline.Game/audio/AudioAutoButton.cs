@@ -19,7 +19,7 @@ public class AudioAutoButton : Component
         {
             return;
         }
-        if (UISelection.SelectedPressable(DONT_TRIGGER_AUTO_SOUND_TAG) is not null)
+        if (UISelection.SelectedPressable(World, DONT_TRIGGER_AUTO_SOUND_TAG) is not null)
         {
             audio.PlayOneShot(click, AudioManager.CHANNEL_SFX, 1f, 1f);
         }

@@ -84,7 +84,7 @@ public class HapticsManager : Component
         {
             return;
         }
-        if (UISelection.SelectedPressable(DONT_TRIGGER_HAPTIC_TAG) is not null)
+        if (UISelection.SelectedPressable(World, DONT_TRIGGER_HAPTIC_TAG) is not null)
         {
             (KitServices.Haptics ?? this).Trigger(HapticType.SELECTION);
         }

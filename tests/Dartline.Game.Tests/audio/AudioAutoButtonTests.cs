@@ -5,74 +5,81 @@ namespace Dartline.Game.Tests.audio;
 
 public class AudioAutoButtonTests
 {
-    private static int Clicks(AudioFixture f) =>
-        f.Manager.GetAudioSourceForChannel(AudioManager.CHANNEL_SFX)!.Voices.Count(v => v.IsOneShot && v.Clip == f.Sounds.AutoButton!.audioClip);
-
-    private static AudioFixture WithButton(SceneObject? selected, bool sfx = true)
+    private static List<string> Record(AudioFixture f, Action act)
     {
-        var f = new AudioFixture();
-        f.Manager.SFXEnabled = sfx;
-        new SceneObject("Clicker").AddComponent<AudioAutoButton>();
-        UISelection.CurrentSelected = () => selected;
-        UISelection.IsSelectable = o => o.Name.StartsWith("Button", StringComparison.Ordinal);
-        return f;
-    }
-
-    [Theory]
-    [InlineData("Button", "Untagged", true, 1)]
-    [InlineData("Button", "DontTriggerAutoButtonSound", true, 0)]
-    [InlineData("Button", "Untagged", false, 0)]
-    [InlineData("Label", "Untagged", true, 0)]
-    [InlineData(null, "Untagged", true, 0)]
-    public void APressClicksOnlyOnASelectableUntaggedElementWithEffectsOn(string? selectedName, string tag, bool sfx, int clicks)
-    {
-        _ = new World();
-        SceneObject? selected = null;
-        using var f = WithButton(null, sfx);
-        if (selectedName is not null)
-        {
-            selected = new SceneObject(selectedName) { Tag = tag };
-        }
-        UISelection.CurrentSelected = () => selected;
-        f.World.Input.Set(true, default);
-        f.World.Step(AudioFixture.FRAME);
-        Assert.Equal(clicks, Clicks(f));
-    }
-
-    [Fact]
-    public void OnePressClicksOnceHoweverLongItIsHeld()
-    {
-        using var f = WithButton(null);
-        var button = new SceneObject("Button");
-        UISelection.CurrentSelected = () => button;
-        var played = new List<string?>();
+        var played = new List<string>();
         void OnPlayed(AudioClipReference r, int c) => played.Add(f.Sounds.FindFieldName(r) + "@" + c);
         AudioManager.SoundPlayed += OnPlayed;
         try
         {
-            f.World.Input.Set(true, default);
-            for (int i = 0; i < 5; i++)
-            {
-                f.World.Step(AudioFixture.FRAME);
-            }
-            f.World.Input.Set(false, default);
-            f.World.Step(AudioFixture.FRAME);
-            f.Press();
+            act();
         }
         finally
         {
             AudioManager.SoundPlayed -= OnPlayed;
         }
-        Assert.Equal(["AutoButton@2", "AutoButton@2"], played);
+        return played;
+    }
+
+    private static (AudioFixture, PressableUI) Setup(bool sfx = true)
+    {
+        var f = new AudioFixture();
+        f.Manager.SFXEnabled = sfx;
+        new SceneObject("Clicker").AddComponent<AudioAutoButton>();
+        var ui = new PressableUI(f.World);
+        f.World.Step(AudioFixture.FRAME);
+        return (f, ui);
+    }
+
+    [Theory]
+    [InlineData("button", "Untagged", true, 1)]
+    [InlineData("button", "DontTriggerAutoButtonSound", true, 0)]
+    [InlineData("button", "Untagged", false, 0)]
+    [InlineData("panel", "Untagged", true, 0)]
+    [InlineData("nothing", "Untagged", true, 0)]
+    public void APressClicksOnlyOnASelectableUntaggedElementWithEffectsOn(string target, string tag, bool sfx, int clicks)
+    {
+        var (f, ui) = Setup(sfx);
+        using (f)
+        {
+            ui.Button.SceneObject.Tag = tag;
+            var played = Record(f, () => f.Press(PressableUI.Where(target)));
+            Assert.Equal(clicks, played.Count);
+            Assert.All(played, p => Assert.Equal("AutoButton@2", p));
+            var voices = f.Manager.GetAudioSourceForChannel(AudioManager.CHANNEL_SFX)!.Voices;
+            Assert.Equal(clicks, voices.Count(v => v.IsOneShot && v.Clip == f.Sounds.AutoButton!.audioClip));
+        }
+    }
+
+    [Fact]
+    public void OnePressClicksOnceHoweverLongItIsHeld()
+    {
+        var (f, _) = Setup();
+        using (f)
+        {
+            var played = Record(f, () =>
+            {
+                f.World.Input.Set(true, PressableUI.OnButton);
+                for (int i = 0; i < 5; i++)
+                {
+                    f.World.Step(AudioFixture.FRAME);
+                }
+                f.World.Input.Set(false, PressableUI.OnButton);
+                f.World.Step(AudioFixture.FRAME);
+                f.Press(PressableUI.OnButton);
+            });
+            Assert.Equal(["AutoButton@2", "AutoButton@2"], played);
+        }
     }
 
     [Fact]
     public void WithoutAClickInTheSoundListNothingPlays()
     {
-        using var f = WithButton(null);
-        f.Sounds.AutoButton = null;
-        UISelection.CurrentSelected = () => new SceneObject("Button");
-        f.Press();
-        Assert.DoesNotContain(f.Manager.GetAudioSourceForChannel(2)!.Voices, v => v.IsOneShot);
+        var (f, _) = Setup();
+        using (f)
+        {
+            f.Sounds.AutoButton = null;
+            Assert.Empty(Record(f, () => f.Press(PressableUI.OnButton)));
+        }
     }
 }

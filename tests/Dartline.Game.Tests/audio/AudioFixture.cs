@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
 using VTAudio;
@@ -16,9 +17,9 @@ public sealed class AudioFixture : IDisposable
     public AudioFixture(bool initialise = true, Action? beforeInitialise = null)
     {
         KitServices.Reset();
-        UISelection.CurrentSelected = null!;
-        UISelection.IsSelectable = null!;
         World = new World();
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
         Interface = new SceneObject("Audio").AddComponent<AudioInterface>();
         Manager = new AudioManager();
         KitServices.Audio = Manager;
@@ -42,22 +43,17 @@ public sealed class AudioFixture : IDisposable
         }
     }
 
-    /// <summary>A frame in which the pointer goes down (it is released in the frame after).</summary>
-    public void Press()
+    /// <summary>A frame in which the pointer goes down at <paramref name="pixel"/>, then one in which it is released.</summary>
+    public void Press(Vector2 pixel)
     {
-        World.Input.Set(true, new System.Numerics.Vector2(10, 10));
+        World.Input.Set(true, pixel);
         World.Step(FRAME);
-        World.Input.Set(false, new System.Numerics.Vector2(10, 10));
+        World.Input.Set(false, pixel);
         World.Step(FRAME);
     }
 
     public static AudioClipReference Ref(string name, double seconds, float volume = 1f) =>
         new(new AudioClip(name, new float[(int)(seconds * AudioClip.DEFAULT_FREQUENCY)]), volume);
 
-    public void Dispose()
-    {
-        KitServices.Reset();
-        UISelection.CurrentSelected = null!;
-        UISelection.IsSelectable = null!;
-    }
+    public void Dispose() => KitServices.Reset();
 }

@@ -13,8 +13,6 @@ public class HapticsManagerTests : IDisposable
     public HapticsManagerTests()
     {
         KitServices.Reset();
-        UISelection.CurrentSelected = null!;
-        UISelection.IsSelectable = null!;
         m_world = new World();
         HapticsManager.HapticTriggered += OnPulse;
     }
@@ -23,8 +21,6 @@ public class HapticsManagerTests : IDisposable
     {
         HapticsManager.HapticTriggered -= OnPulse;
         KitServices.Reset();
-        UISelection.CurrentSelected = null!;
-        UISelection.IsSelectable = null!;
     }
 
     private void OnPulse(HapticsManager.HapticType type) => m_pulses.Add((type, m_world.Time.Time));
@@ -79,10 +75,8 @@ public class HapticsManagerTests : IDisposable
         var manager = Manager();
         Assert.Equal(stored ?? true, manager.Enabled);
         manager.Trigger(HapticsManager.HapticType.MEDIUM);
-        var button = new SceneObject("Button");
-        UISelection.CurrentSelected = () => button;
-        UISelection.IsSelectable = _ => true;
-        m_world.Input.Set(true, default);
+        _ = new PressableUI(m_world);
+        m_world.Input.Set(true, PressableUI.OnButton);
         m_world.Step(1f / 60f);
         Assert.Equal(perSource * 2, m_pulses.Count);
         if (perSource > 0)
@@ -92,16 +86,16 @@ public class HapticsManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Untagged", true, 1)]
-    [InlineData("DontTriggerHaptic", true, 0)]
-    [InlineData("Untagged", false, 0)]
-    public void OnlyPressesOnSelectableUntaggedElementsGiveFeedback(string tag, bool selectable, int pulses)
+    [InlineData("button", "Untagged", 1)]
+    [InlineData("button", "DontTriggerHaptic", 0)]
+    [InlineData("panel", "Untagged", 0)]
+    [InlineData("nothing", "Untagged", 0)]
+    public void OnlyPressesOnSelectableUntaggedElementsGiveFeedback(string target, string tag, int pulses)
     {
         Manager();
-        var element = new SceneObject("Element") { Tag = tag };
-        UISelection.CurrentSelected = () => element;
-        UISelection.IsSelectable = _ => selectable;
-        m_world.Input.Set(true, default);
+        var ui = new PressableUI(m_world);
+        ui.Button.SceneObject.Tag = tag;
+        m_world.Input.Set(true, PressableUI.Where(target));
         m_world.Step(1f / 60f);
         m_world.Step(1f / 60f);
         Assert.Equal(pulses, m_pulses.Count);
