@@ -99,29 +99,37 @@ internal struct ColliderGeometry
             return;
         }
 
-        RigidBodyShape core;
         ScaledDimensions(scale, out var boxSize, out float radius, out float height);
-        switch (Kind)
-        {
-            case ColliderKind.Box:
-                core = new BoxShape(boxSize);
-                break;
-            case ColliderKind.Sphere:
-                core = new SphereShape(radius);
-                break;
-            case ColliderKind.Capsule:
-                core = new CapsuleShape(radius, MathF.Max(height - 2 * radius, 0));
-                break;
-            default:
-                var points = new JVector[Vertices!.Length];
-                for (int i = 0; i < points.Length; i++) points[i] = Vertices[i] * scale;
-                core = new PointCloudShape(points);
-                break;
-        }
-
         var translation = offset + Vector3.Transform(Center * scale, rotation);
         var orientation = rotation * AxisRotation;
-        var matrix = JMatrix.CreateFromQuaternion(orientation);
-        into.Add(new ColliderShape(core, translation, matrix, info));
+        JVector[]? points = null;
+        if (Kind == ColliderKind.Mesh)
+        {
+            points = new JVector[Vertices!.Length];
+            for (int i = 0; i < points.Length; i++) points[i] = Vertices[i] * scale;
+        }
+
+        // A shape on its body's origin needs no placement (the common case: one collider per body).
+        bool placed = translation.LengthSquared() > 1e-12f || MathF.Abs(orientation.W) < 1f - 1e-6f;
+        if (!placed)
+        {
+            into.Add(Kind switch
+            {
+                ColliderKind.Box => new ColliderBoxShape(boxSize, info),
+                ColliderKind.Sphere => new ColliderSphereShape(radius, info),
+                ColliderKind.Capsule => new ColliderCapsuleShape(radius, MathF.Max(height - 2 * radius, 0), info),
+                _ => new ColliderPointCloudShape(points!, info),
+            });
+            return;
+        }
+
+        RigidBodyShape core = Kind switch
+        {
+            ColliderKind.Box => new BoxShape(boxSize),
+            ColliderKind.Sphere => new SphereShape(radius),
+            ColliderKind.Capsule => new CapsuleShape(radius, MathF.Max(height - 2 * radius, 0)),
+            _ => new PointCloudShape(points!),
+        };
+        into.Add(new ColliderShape(core, translation, JMatrix.CreateFromQuaternion(orientation), info));
     }
 }

@@ -110,11 +110,17 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         c.m_info = null;
     }
 
+    /// <summary>After a change of size or centre the shapes are rebuilt; contacts of triggers carry on.</summary>
     internal void RebuildCollider(Collider c)
     {
         if (c.m_system != this) return;
-        RemoveCollider(c);
-        AddCollider(c);
+        if (c.m_info!.IsTrigger != c.IsTrigger)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+            return;
+        }
+        RebuildShapes(c);
     }
 
     internal void AddBody(Rigidbody rb)
@@ -691,7 +697,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
                 var v = new Vector3[g.Vertices?.Length ?? 0];
                 for (int i = 0; i < v.Length; i++) v[i] = g.Vertices![i] * scale;
                 verts = v;
-                indices = g.Convex ? Array.Empty<int>() : g.Indices;
+                indices = g.Indices ?? Array.Empty<int>();
             }
             into.Add(new ColliderOutline(c, g.Kind, centre, shapeRot, size, radius, height, verts, indices,
                 c.IsTrigger, motion, sleeping, c.m_info!.Layer));

@@ -63,13 +63,15 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(0.00f)]
-    [InlineData(0.37f)]
-    [InlineData(1.11f)]
-    [InlineData(2.49f)]
-    [InlineData(3.93f)]
-    [InlineData(4.99f)]
-    public void FastSmallTriggerCrossingAThinColliderAlwaysNotifiesOnce(float startOffset)
+    [InlineData(0.00f, false)]
+    [InlineData(0.37f, false)]
+    [InlineData(1.11f, false)]
+    [InlineData(2.49f, false)]
+    [InlineData(3.93f, false)]
+    [InlineData(4.99f, false)]
+    [InlineData(0.37f, true)]
+    [InlineData(3.93f, true)]
+    public void FastSmallTriggerCrossingAThinColliderAlwaysNotifiesOnce(float startOffset, bool kinematicBody)
     {
         // 5 units a frame at 60 frames a second (300 u/s), a 0.1-wide sphere, a 0.1-thick plank.
         var s = new PhysicsScene();
@@ -77,6 +79,7 @@ public class TriggerTests
         var plankLog = plank.AddComponent<TriggerLog>();
         var dart = Sphere("dart", new Vector3(startOffset, 0, 0), 0.05f, trigger: true);
         var dartLog = dart.AddComponent<TriggerLog>();
+        if (kinematicBody) AddBody(dart, kinematic: true);
         for (int f = 0; f < 12; f++)
         {
             dart.Transform.Position += new Vector3(5, 0, 0);
@@ -122,6 +125,34 @@ public class TriggerTests
         zone.GetComponent<BoxCollider>()!.Enabled = true;
         s.Steps(1);
         Assert.Equal(["enter:crate", "enter:crate", "enter:crate"], log.Events);
+    }
+
+    [Fact]
+    public void ResizingKeepsContactsAndTurningIntoATriggerStartsAfresh()
+    {
+        var s = new PhysicsScene();
+        var zone = Sphere("zone", Vector3.Zero, 2f, trigger: true);
+        var log = zone.AddComponent<TriggerLog>();
+        var crate = Box("crate", Vector3.Zero, Vector3.One);
+        s.Steps(1);
+        zone.GetComponent<SphereCollider>()!.Radius = 3f;
+        crate.GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 2);
+        s.Steps(2);
+        Assert.Equal(["enter:crate"], log.Events);
+
+        zone.GetComponent<SphereCollider>()!.Radius = 0.1f;
+        crate.Transform.Position = new Vector3(5, 0, 0);
+        s.Steps(1);
+        Assert.Equal(["enter:crate", "exit:crate"], log.Events);
+
+        // A collider that becomes a trigger stops colliding and starts reporting.
+        var other = Box("other", new Vector3(5, 0, 0), Vector3.One);
+        var otherLog = other.AddComponent<TriggerLog>();
+        s.Steps(1);
+        Assert.Empty(otherLog.Events);
+        crate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        s.Steps(1);
+        Assert.Equal(["enter:crate"], otherLog.Events);
     }
 
     [Fact]
