@@ -14,6 +14,7 @@ internal static class Program
         ("engine", "Dartline.Bench.EngineBench", "frame cost of the headless engine"),
         ("physics", "Dartline.Bench.PhysicsBench", "physics steps, ray casts and contacts"),
         ("save", "Dartline.Bench.SaveBench", "saving and loading the save buckets"),
+        ("content", "Dartline.Bench.ContentBench", "building a chunk from content files"),
     ];
 
     private static int Main(string[] args)

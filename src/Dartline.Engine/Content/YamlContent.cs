@@ -26,6 +26,8 @@ public sealed class YamlContent : IContentProvider
     private readonly Dictionary<string, Material?> m_sharedMaterials = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<World, Dictionary<string, SceneObject?>> m_templates = new();
     private readonly List<string> m_building = [];
+    private readonly Dictionary<string, (string Path, string? Problem)> m_templateNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> m_sceneNames = new(StringComparer.Ordinal);
     private Dictionary<string, List<string>>? m_prefabIndex;
     private Action<ContentError> m_report = static e => Log.Error(LOG_CHANNEL, e.ToString());
 
@@ -104,12 +106,14 @@ public sealed class YamlContent : IContentProvider
         return GetTemplate(path, world, default, null);
     }
 
-    /// <summary>Forgets every parsed file and built template, so that edited files are read again.</summary>
+    /// <summary>Forgets every parsed file, built template and name found, so that edited, added or removed files are read again.</summary>
     public void ClearCache()
     {
         m_files.Clear();
         m_sharedMaterials.Clear();
         m_templates.Clear();
+        m_templateNames.Clear();
+        m_sceneNames.Clear();
         m_prefabIndex = null;
     }
 
@@ -143,12 +147,26 @@ public sealed class YamlContent : IContentProvider
         return errors;
     }
 
+    /// <summary>Builds a scene's objects detached, outside any scene; for measuring the loader alone.</summary>
+    internal List<SceneObject> BuildDetached(string scene, World world) =>
+        new FileBuild(this, GetFile(ScenePath(scene)!, ContentKind.Scene), world).BuildRoots();
+
     internal void Report(ContentError error) => m_report(error);
 
     internal int? ResolveLayer(string name) => LayerNames?.Invoke(name);
 
     /// <summary>The scene file of <paramref name="name"/>: scenes/ first, then chunks/; none when neither exists or the name is refused.</summary>
     private string? ScenePath(string name)
+    {
+        if (!m_sceneNames.TryGetValue(name, out var path))
+        {
+            path = FindScene(name);
+            m_sceneNames[name] = path;
+        }
+        return path;
+    }
+
+    private string? FindScene(string name)
     {
         if (ContentRoot.CheckName(name) is not null)
         {
@@ -169,6 +187,17 @@ public sealed class YamlContent : IContentProvider
     /// file of that name anywhere under Prefabs/.
     /// </summary>
     private bool TryResolveTemplate(string name, out string path, out string? problem)
+    {
+        if (!m_templateNames.TryGetValue(name, out var known))
+        {
+            known = FindTemplate(name, out var found, out var why) ? (found, null) : ("", why);
+            m_templateNames[name] = known;
+        }
+        (path, problem) = known;
+        return problem is null;
+    }
+
+    private bool FindTemplate(string name, out string path, out string? problem)
     {
         path = "";
         problem = ContentRoot.CheckName(name);
