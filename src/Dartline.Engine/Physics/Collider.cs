@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Dartline.Engine.Physics;
@@ -62,6 +63,51 @@ public abstract class Collider : Component
 
     /// <summary>True while the collider takes part in physics (enabled, active, and shapes built).</summary>
     public bool IsInPhysics => m_system != null;
+
+    /// <summary>
+    /// The world-space box around the collider: where the simulation has it, or where its transform puts it
+    /// while it is not in physics. Empty (size zero at the object's position) for a mesh without vertices.
+    /// </summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var shapes = m_shapes;
+            JVector position;
+            JQuaternion orientation;
+            if (m_system != null && m_info?.Body is { } body && shapes.Count > 0)
+            {
+                position = body.Position;
+                orientation = body.Orientation;
+            }
+            else
+            {
+                shapes = new List<RigidBodyShape>();
+                Geometry.AddShapes(Transform.LossyScale, Vector3.Zero, Quaternion.Identity, s_boundsInfo, shapes);
+                position = Transform.Position;
+                orientation = Transform.Rotation;
+            }
+            if (shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            Bounds? result = null;
+            foreach (var shape in shapes)
+            {
+                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                var b = Bounds.FromMinMax(box.Min, box.Max);
+                if (result is { } r)
+                {
+                    r.Encapsulate(b);
+                    result = r;
+                }
+                else
+                {
+                    result = b;
+                }
+            }
+            return result!.Value;
+        }
+    }
+
+    private static readonly ShapeInfo s_boundsInfo = new();
 
     /// <summary>Rebuilds the shapes after a change of size, centre or trigger flag.</summary>
     protected void GeometryChanged() => m_system?.RebuildCollider(this);
