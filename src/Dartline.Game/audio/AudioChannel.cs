@@ -103,6 +103,7 @@ public class AudioChannel : Component
         }
         if (Approximately(time, 0f))
         {
+            StopFade();
             m_audioSource.Pause();
             return;
         }
@@ -120,11 +121,25 @@ public class AudioChannel : Component
         }
         if (Approximately(time, 0f))
         {
+            // A fade-out still under way would pause the channel again later: it stops, and the level it took comes back.
+            if (StopFade())
+            {
+                m_audioSource.Volume = m_baseVolume;
+            }
             m_audioSource.UnPause();
             return;
         }
         StopRoutine(m_pauseFn);
         m_pauseFn = StartRoutine(FadeInFromPause(time));
+    }
+
+    /// <summary>Stops a running pause or unpause fade; true when one was running.</summary>
+    private bool StopFade()
+    {
+        bool running = m_pauseFn is { IsDone: false };
+        StopRoutine(m_pauseFn);
+        m_pauseFn = null;
+        return running;
     }
 
     private IEnumerator FadeOutAndPause(float time)

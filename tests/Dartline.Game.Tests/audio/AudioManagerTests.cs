@@ -252,4 +252,21 @@ public class AudioManagerTests
         f.Manager.HandleAdFailedShow();
         Assert.Equal(GameAudioContent.SNAPSHOT_MUSIC, f.Mixer.CurrentSnapshot!.Name);
     }
+
+    [Fact]
+    public void AnImmediateUnpauseDuringAFadeOutStopsTheFadeAndRestoresTheLevel()
+    {
+        using var f = new AudioFixture();
+        var channel = f.Manager.GetChannel(1);
+        channel.SetVolume(0.8f);
+        f.Manager.Play(AudioFixture.Ref("song", 10), 1, 0, true, true, null, 1f);
+        var source = channel.GetAudioSource()!;
+        f.Manager.PauseChannel(1, 1f);
+        f.Run(0.3);
+        f.Manager.UnpauseChannel(1, 0f);
+        Assert.Equal(0.8f, source.Volume);
+        f.Run(1.5);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.8f, source.Volume);
+    }
 }
