@@ -44,14 +44,14 @@ internal static class MeshGenerator
         return b.Build();
     }
 
-    public static MeshData Sphere(int slices = 20, int rings = 12)
+    public static MeshData Sphere(int slices = 16, int rings = 10)
     {
         var b = new MeshBuilder();
         AddRoundBand(b, 0.5f, slices, rings, -MathF.PI / 2, MathF.PI / 2, 0f);
         return b.Build();
     }
 
-    public static MeshData Capsule(int slices = 20, int capRings = 6)
+    public static MeshData Capsule(int slices = 16, int capRings = 4)
     {
         var b = new MeshBuilder();
         const float r = 0.5f;
@@ -69,7 +69,7 @@ internal static class MeshGenerator
         return b.Build();
     }
 
-    public static MeshData Cylinder(int slices = 20)
+    public static MeshData Cylinder(int slices = 16)
     {
         var b = new MeshBuilder();
         const float r = 0.5f;

@@ -37,7 +37,9 @@ internal sealed class Shaders : IDisposable
         void main() {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vWorld = world.xyz;
-            vNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose up to a scale, which the fragment shader normalises away.
+            mat3 m = mat3(instanceTransform);
+            vNormal = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal;
             gl_Position = mvp * world;
         }
         """;
