@@ -74,6 +74,33 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheColliderViewLabelsItselfInTheTopLeftCorner()
+    {
+        string png = Path.Combine(m_dir, "colliders.png");
+        var (code, stdout, stderr) = DesktopProcess.Run(["--screenshot", png, "--frames", "3", "--colliders", "--data-dir", Path.Combine(m_dir, "data")]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            // Over the sky, the label's dark glyphs are the only dark pixels up there.
+            int ink = 0;
+            for (int y = 0; y < 40; y++)
+            {
+                for (int x = 0; x < 220; x++)
+                {
+                    ink += Luma(Raylib.GetImageColor(image, x, y)) < 100 ? 1 : 0;
+                }
+            }
+            Assert.True(ink > 30, $"only {ink} dark pixels where the label should be");
+            Assert.True(Luma(Raylib.GetImageColor(image, 400, 20)) > 150, "the sky away from the label stays light");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void SigtermQuitsTheWorldAndExitsCleanly()
     {
         using var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", Path.Combine(m_dir, "data")]);
