@@ -91,6 +91,7 @@ internal static class WindowHost
         renderer.AddPass(new LineRendering());
         renderer.AddPass(new TrailRendering());
         renderer.AddPass(new ParticleRendering());
+        renderer.AddPass(new UiRendering());
         // Last, so that the debug view lies over everything.
         var colliders = new ColliderOverlay { Visible = options.ShowColliders };
         renderer.AddPass(colliders);

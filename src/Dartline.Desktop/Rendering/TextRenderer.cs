@@ -150,7 +150,7 @@ internal sealed class TextRenderer : IDisposable
         {
             list.Add(c);
         }
-        foreach (var rune in "–—‘’“”•…€™←→↑↓✓✗★☆♥".EnumerateRunes())
+        foreach (var rune in "–—‘’“”•…€™←→↑↓↻↺▶●✓✗★☆♥".EnumerateRunes())
         {
             list.Add(rune.Value);
         }

@@ -19,6 +19,10 @@ public abstract class Graphic : Component
     [NonSerialized]
     private Color m_tint = Color.White;
 
+    /// <summary>How far a selectable's look turns the colour to grey, 0 to 1.</summary>
+    [NonSerialized]
+    private float m_greyOut;
+
     public Color Color
     {
         get => m_color;
@@ -52,8 +56,26 @@ public abstract class Graphic : Component
         internal set => m_tint = value;
     }
 
-    /// <summary>The colour to draw: the graphic's colour times its look's tint.</summary>
-    public Color DrawColor => m_color * m_tint;
+    /// <summary>How far the look of a selectable turns the colour grey (0 to 1; disabled buttons).</summary>
+    public float GreyOut
+    {
+        get => m_greyOut;
+        internal set => m_greyOut = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The colour to draw: the graphic's colour times its look's tint, greyed as the look asks.</summary>
+    public Color DrawColor => GreyedOut(m_color * m_tint);
+
+    /// <summary>A colour of this graphic (its shadow, its outline) turned grey as far as the look asks.</summary>
+    public Color GreyedOut(Color c)
+    {
+        if (m_greyOut <= 0f)
+        {
+            return c;
+        }
+        float luma = (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B);
+        return Color.Lerp(c, new Color(luma, luma, luma, c.A), m_greyOut);
+    }
 
     /// <summary>The element's rectangle in window pixels.</summary>
     public Rect GetScreenRect() => UiLayout.GetScreenRect(SceneObject, World.Screen.Width, World.Screen.Height);

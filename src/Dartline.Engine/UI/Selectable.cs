@@ -7,8 +7,9 @@ namespace Dartline.Engine.UI;
 /// the <see cref="EventSystem"/> delivers and shows one of four looks: normal, highlighted (hovered),
 /// pressed (held down with the pointer still on it) and disabled (not interactable, itself or through a
 /// <see cref="CanvasGroup"/> above it). A look tints the target graphic (its colour is multiplied by the
-/// look's colour), scales the element and its children about their centre when drawn, and a disabled
-/// element is drawn faded. Looks blend over <see cref="FadeDuration"/> seconds of real time.
+/// look's colour) and scales the element and its children about their centre when drawn; the disabled look
+/// also turns the target graphic mostly grey (<see cref="DisabledGreyOut"/>) and can fade the whole element
+/// (<see cref="DisabledAlpha"/>). Looks blend over <see cref="FadeDuration"/> seconds of real time.
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -17,10 +18,11 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private Color m_normalColor = Color.White;
     private Color m_highlightedColor = new(0.94f, 0.94f, 0.94f);
     private Color m_pressedColor = new(0.80f, 0.80f, 0.80f);
-    private Color m_disabledColor = new(0.72f, 0.72f, 0.72f);
+    private Color m_disabledColor = new(0.92f, 0.92f, 0.92f);
+    private float m_disabledGreyOut = 0.8f;
     private float m_highlightedScale = 1.03f;
     private float m_pressedScale = 0.94f;
-    private float m_disabledAlpha = 0.55f;
+    private float m_disabledAlpha = 1f;
     private float m_fadeDuration = 0.08f;
 
     [NonSerialized]
@@ -37,6 +39,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     [NonSerialized]
     private float m_visualAlpha = 1f;
+
+    [NonSerialized]
+    private float m_greyOut;
 
     /// <summary>False makes the element ignore presses and show its disabled look.</summary>
     public bool Interactable
@@ -88,7 +93,14 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         set => m_pressedScale = value;
     }
 
-    /// <summary>Opacity of the whole element (children included) while disabled.</summary>
+    /// <summary>How far the disabled look turns the target graphic grey, 0 to 1.</summary>
+    public float DisabledGreyOut
+    {
+        get => m_disabledGreyOut;
+        set => m_disabledGreyOut = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Opacity of the whole element (children included) while disabled; 1 by default, as a faded face would show its shadow through.</summary>
     public float DisabledAlpha
     {
         get => m_disabledAlpha;
@@ -172,10 +184,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         m_currentTint = Color.White;
         m_visualScale = 1f;
         m_visualAlpha = 1f;
+        m_greyOut = 0f;
         var graphic = TargetGraphic;
         if (graphic is not null)
         {
             graphic.Tint = Color.White;
+            graphic.GreyOut = 0f;
         }
     }
 
@@ -189,16 +203,17 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private void ApplyLook(float t)
     {
         var state = CurrentState;
-        var (tint, scale, alpha) = state switch
+        var (tint, scale, alpha, grey) = state switch
         {
-            SelectionState.Highlighted => (m_highlightedColor, m_highlightedScale, 1f),
-            SelectionState.Pressed => (m_pressedColor, m_pressedScale, 1f),
-            SelectionState.Disabled => (m_disabledColor, 1f, m_disabledAlpha),
-            _ => (m_normalColor, 1f, 1f),
+            SelectionState.Highlighted => (m_highlightedColor, m_highlightedScale, 1f, 0f),
+            SelectionState.Pressed => (m_pressedColor, m_pressedScale, 1f, 0f),
+            SelectionState.Disabled => (m_disabledColor, 1f, m_disabledAlpha, m_disabledGreyOut),
+            _ => (m_normalColor, 1f, 1f, 0f),
         };
         m_currentTint = Color.Lerp(m_currentTint, tint, t);
         m_visualScale = float.Lerp(m_visualScale, scale, t);
         m_visualAlpha = float.Lerp(m_visualAlpha, alpha, t);
+        m_greyOut = float.Lerp(m_greyOut, grey, t);
         if (MathF.Abs(m_visualScale - scale) < 0.0005f)
         {
             m_visualScale = scale;
@@ -207,6 +222,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         if (graphic is not null)
         {
             graphic.Tint = m_currentTint;
+            graphic.GreyOut = m_greyOut;
         }
     }
 }

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Dartline.Engine;
+using Dartline.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Dartline.Engine.Rendering.Color;
+using EngineRect = Dartline.Engine.Rendering.Rect;
+using RayColor = Raylib_cs.Color;
+using UiImage = Dartline.Engine.UI.Image;
+using UiText = Dartline.Engine.UI.Text;
+
+namespace Dartline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen-space UI over the finished 3D frame: every graphic of the world's canvases in the
+/// order <see cref="UiLayout.Collect"/> gives (canvases by sort order, parents before children). Images are
+/// rounded rectangles with a one-pixel soft edge (smooth without multisampling), an optional shadow and
+/// outline, and their fill; texts use the text helper, wrapped, aligned and shrunk to their box. Needs a window.
+/// </summary>
+internal sealed class UiRendering : IRenderPass
+{
+    /// <summary>Width in pixels of the soft edge around every shape.</summary>
+    private const float EDGE = 1f;
+
+    private readonly List<UiNode> m_nodes = new();
+    private readonly List<Vector2> m_inner = new();
+    private readonly List<Vector2> m_outer = new();
+    private readonly List<Vector2> m_normals = new();
+    private readonly List<Vector2> m_pie = new();
+    private TextRenderer? m_text;
+
+    public void DrawOverlay(RenderFrame frame) => Draw(frame.World, frame.Text, frame.ScreenWidth, frame.ScreenHeight);
+
+    /// <summary>Draws the world's UI for a window of the given size (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world, TextRenderer text, int screenWidth, int screenHeight)
+    {
+        m_text = text;
+        m_nodes.Clear();
+        UiLayout.Collect(world, screenWidth, screenHeight, m_nodes);
+        if (m_nodes.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var node in m_nodes)
+        {
+            if (node.Alpha <= 0.001f || node.DrawRect.Width <= 0f || node.DrawRect.Height <= 0f)
+            {
+                continue;
+            }
+            switch (node.Graphic)
+            {
+                case UiImage image:
+                    DrawImage(image, node);
+                    break;
+                case UiText t:
+                    DrawText(t, node);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawImage(UiImage image, UiNode node)
+    {
+        var rect = Snap(node.DrawRect);
+        float unit = node.DrawUnit;
+        float radius = UiGeometry.ClampRadius(rect, image.CornerRadius * unit);
+        var color = image.DrawColor;
+
+        if (image.ShadowColor.A > 0f)
+        {
+            var offset = image.ShadowOffset * unit;
+            var shadowRect = rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y };
+            var shadowColor = image.GreyedOut(image.ShadowColor).WithAlpha(image.ShadowColor.A * node.Alpha * MathF.Min(1f, color.A * 2f));
+            if (image.IsLinearFill)
+            {
+                var fill = image.GetFillRect(rect);
+                WithClip(fill with { X = fill.X + offset.X, Y = fill.Y + offset.Y }, () => FillRounded(shadowRect, radius, shadowColor));
+            }
+            else if (image.Type != ImageType.Filled)
+            {
+                FillRounded(shadowRect, radius, shadowColor);
+            }
+        }
+
+        var fillColor = color.WithAlpha(color.A * node.Alpha);
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            FillPie(rect, image.FillAmount, image.FillClockwise, fillColor);
+        }
+        else if (image.IsLinearFill)
+        {
+            var fill = image.GetFillRect(rect);
+            if (fill.Width > 0f && fill.Height > 0f)
+            {
+                WithClip(fill, () => FillRounded(rect, radius, fillColor));
+            }
+        }
+        else
+        {
+            FillRounded(rect, radius, fillColor);
+        }
+
+        if (image.OutlineWidth > 0f && image.OutlineColor.A > 0f)
+        {
+            float width = MathF.Max(1f, image.OutlineWidth * unit);
+            StrokeRounded(rect, radius, width, image.GreyedOut(image.OutlineColor).WithAlpha(image.OutlineColor.A * node.Alpha));
+        }
+    }
+
+    private void DrawText(UiText text, UiNode node)
+    {
+        if (text.Value.Length == 0 || m_text is null)
+        {
+            return;
+        }
+        var renderer = m_text;
+        var rect = node.DrawRect;
+        float unit = node.DrawUnit;
+        float size = MathF.Max(1f, text.FontSize * unit);
+        bool bold = text.Bold;
+        var (chosen, lines) = UiTextLayout.Fit(text.Value, size, text.LineSpacing, rect.Width, rect.Height, text.Wrap, text.AutoShrink, (s, px) => renderer.Measure(s, px, bold).X);
+        chosen = MathF.Round(chosen);
+        float alignX = text.Alignment.Horizontal();
+        float alignY = text.Alignment.Vertical();
+        var color = text.DrawColor;
+        var main = ColorConvert.ToRay(color.WithAlpha(color.A * node.Alpha));
+        bool shadow = text.ShadowColor.A > 0f;
+        var shadowColor = ColorConvert.ToRay(text.ShadowColor.WithAlpha(text.ShadowColor.A * node.Alpha));
+        var shadowOffset = text.ShadowOffset * unit;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float lineWidth = renderer.Measure(lines[i], chosen, bold).X;
+            var origin = UiTextLayout.LineOrigin(rect.X, rect.Y, rect.Width, rect.Height, lineWidth, i, lines.Count, chosen, text.LineSpacing, alignX, alignY);
+            if (shadow)
+            {
+                renderer.Draw(lines[i], origin + shadowOffset, chosen, shadowColor, bold);
+            }
+            renderer.Draw(lines[i], origin, chosen, main, bold);
+        }
+    }
+
+    /// <summary>A rounded rectangle: a solid fan half a pixel inside the edge and a soft ring across it.</summary>
+    private void FillRounded(EngineRect rect, float radius, EngineColor color)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f || color.A <= 0f)
+        {
+            return;
+        }
+        int segments = UiGeometry.SegmentsFor(radius);
+        UiGeometry.Contour(rect, radius, -EDGE / 2f, segments, m_inner, m_normals);
+        UiGeometry.Contour(rect, radius, EDGE / 2f, segments, m_outer, m_normals);
+        var solid = ColorConvert.ToRay(color);
+        var clear = solid with { A = 0 };
+        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        int n = m_inner.Count;
+        Rlgl.CheckRenderBatchLimit(n * 9);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Vertex(centre, solid);
+            Vertex(m_inner[i], solid);
+            Vertex(m_inner[j], solid);
+            Quad(m_inner[i], m_inner[j], m_outer[j], m_outer[i], solid, solid, clear, clear);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>An outline <paramref name="width"/> pixels wide inside the rectangle's edge, soft on both sides.</summary>
+    private void StrokeRounded(EngineRect rect, float radius, float width, EngineColor color)
+    {
+        int segments = UiGeometry.SegmentsFor(radius);
+        var solid = ColorConvert.ToRay(color);
+        var clear = solid with { A = 0 };
+        var a = new List<Vector2>();
+        var b = new List<Vector2>();
+        var c = new List<Vector2>();
+        var d = new List<Vector2>();
+        UiGeometry.Contour(rect, radius, EDGE / 2f, segments, a, m_normals);
+        UiGeometry.Contour(rect, radius, -EDGE / 2f, segments, b, m_normals);
+        UiGeometry.Contour(rect, radius, -width + (EDGE / 2f), segments, c, m_normals);
+        UiGeometry.Contour(rect, radius, -width - (EDGE / 2f), segments, d, m_normals);
+        int n = a.Count;
+        Rlgl.CheckRenderBatchLimit(n * 18);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Quad(b[i], b[j], a[j], a[i], solid, solid, clear, clear);
+            Quad(c[i], c[j], b[j], b[i], solid, solid, solid, solid);
+            Quad(d[i], d[j], c[j], c[i], clear, clear, solid, solid);
+        }
+        Rlgl.End();
+    }
+
+    private void FillPie(EngineRect rect, float amount, bool clockwise, EngineColor color)
+    {
+        UiGeometry.Pie(rect, amount, clockwise, m_pie);
+        if (m_pie.Count < 2)
+        {
+            return;
+        }
+        var solid = ColorConvert.ToRay(color);
+        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        Rlgl.CheckRenderBatchLimit(m_pie.Count * 3);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i + 1 < m_pie.Count; i++)
+        {
+            Vertex(centre, solid);
+            Vertex(m_pie[i], solid);
+            Vertex(m_pie[i + 1], solid);
+        }
+        Rlgl.End();
+    }
+
+    private static void WithClip(EngineRect clip, Action draw)
+    {
+        int x = (int)MathF.Floor(clip.X);
+        int y = (int)MathF.Floor(clip.Y);
+        int w = (int)MathF.Ceiling(clip.XMax) - x;
+        int h = (int)MathF.Ceiling(clip.YMax) - y;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        BeginScissorMode(x, y, w, h);
+        draw();
+        EndScissorMode();
+    }
+
+    private static void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, RayColor c0, RayColor c1, RayColor c2, RayColor c3)
+    {
+        Vertex(p0, c0);
+        Vertex(p1, c1);
+        Vertex(p2, c2);
+        Vertex(p0, c0);
+        Vertex(p2, c2);
+        Vertex(p3, c3);
+    }
+
+    private static void Vertex(Vector2 p, RayColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Rounds the edges to whole pixels so that straight edges stay sharp.</summary>
+    private static EngineRect Snap(EngineRect r)
+    {
+        float left = MathF.Round(r.X);
+        float top = MathF.Round(r.Y);
+        return new EngineRect(left, top, MathF.Round(r.XMax) - left, MathF.Round(r.YMax) - top);
+    }
+}
