@@ -572,17 +572,27 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             }
             rb.m_previousPosition = rb.m_currentPosition;
             rb.m_previousRotation = rb.m_currentRotation;
-            if (!body.IsActive) continue;
+            var t = rb.Transform;
+            if (!body.IsActive)
+            {
+                // Only a parent's write of this step can have moved it: a sleeping body stays where it lies.
+                if (t.Version != rb.m_syncedVersion) WritePose(rb, t, body.Position, body.Orientation);
+                continue;
+            }
             Vector3 position = body.Position;
             Quaternion rotation = body.Orientation;
             rb.m_currentPosition = position;
             rb.m_currentRotation = rotation;
-            var t = rb.Transform;
-            t.SetPositionAndRotation(position, rotation);
-            rb.m_syncedVersion = Stamp(t);
-            foreach (var c in rb.m_colliders)
-                if (c.SceneObject != rb.SceneObject) c.m_syncedVersion = Stamp(c.Transform);
+            WritePose(rb, t, position, rotation);
         }
+    }
+
+    private static void WritePose(Rigidbody rb, Transform t, Vector3 position, Quaternion rotation)
+    {
+        t.SetPositionAndRotation(position, rotation);
+        rb.m_syncedVersion = Stamp(t);
+        foreach (var c in rb.m_colliders)
+            if (c.SceneObject != rb.SceneObject) c.m_syncedVersion = Stamp(c.Transform);
     }
 
     private void DeliverTriggerEvents()

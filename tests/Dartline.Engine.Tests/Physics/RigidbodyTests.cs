@@ -158,6 +158,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void BodiesBelowAMovingBodyKeepTheirOwnPlace()
+    {
+        var s = new PhysicsScene();
+        Ground();
+        var parent = Box("parent", new Vector3(0, 5, 0), Vector3.One);
+        var parentBody = AddBody(parent);
+        parentBody.UseGravity = false;
+        var child = Box("child", new Vector3(3, 0.5f, 0), Vector3.One);
+        child.Transform.SetParent(parent.Transform);
+        var childBody = AddBody(child);
+        s.Seconds(2);
+        Assert.True(childBody.IsSleeping);
+
+        parentBody.Velocity = new Vector3(0, 0, 2);
+        s.Seconds(1);
+        Assert.True(parent.Transform.Position.Z > 1.5f);
+        Assert.Equal(0f, child.Transform.Position.Z, 3);
+        Assert.Equal(0f, childBody.Position.Z, 3);
+    }
+
+    [Fact]
     public void InvalidValuesAreRefused()
     {
         var s = new PhysicsScene();
