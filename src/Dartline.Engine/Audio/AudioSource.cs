@@ -162,6 +162,12 @@ public sealed class AudioSource : Component
         m_system?.Unregister(this);
     }
 
+    protected internal override void OnDestroy()
+    {
+        Stop();
+        m_system?.Unregister(this);
+    }
+
     /// <summary>Starts the clip from its beginning, replacing a main clip already playing.</summary>
     public void Play() => PlayAfter(0.0);
 

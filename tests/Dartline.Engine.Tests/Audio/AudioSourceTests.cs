@@ -204,4 +204,33 @@ public class AudioSourceTests
         var voice = Assert.Single(next.Sounding);
         Assert.InRange(voice.Time, 0.45, 0.55);
     }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    [InlineData("parent off")]
+    public void DestroyingOrSwitchingOffTheSourceEndsItsVoices(string how)
+    {
+        var f = new Fixture();
+        var parent = new SceneObject("parent");
+        f.Source.Transform.SetParent(parent.Transform);
+        f.Source.Clip = Clip("c", 5);
+        f.Source.Play();
+        f.Source.PlayOneShot(Clip("shot", 5));
+        switch (how)
+        {
+            case "object":
+                SceneObject.Destroy(f.Source.SceneObject);
+                break;
+            case "component":
+                SceneObject.Destroy(f.Source);
+                break;
+            default:
+                parent.SetActive(false);
+                break;
+        }
+        f.Run(FRAME);
+        Assert.Empty(f.Backend.Sounding);
+        Assert.Empty(AudioSystem.Of(f.World).Sources);
+    }
 }
