@@ -16,8 +16,8 @@ internal sealed class ContentFile(string fullPath, string display)
     /// <summary>Named materials declared in the file's "materials:" block.</summary>
     public Dictionary<string, Material> Materials { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The shared material a Materials/ file defines.</summary>
-    public Material? Material { get; set; }
+    /// <summary>The shared material of a Materials/ file, or the shared object of a data file.</summary>
+    public object? Asset { get; set; }
 
     /// <summary>Converts the values of "set:" overrides, which are read when the template is known.</summary>
     public ValueCompiler Values { get; set; } = null!;

@@ -11,4 +11,7 @@ internal enum ContentKind
 
     /// <summary>Materials/: the keys of one material.</summary>
     Material,
+
+    /// <summary>A data asset: the fields of one plain class (its type comes from the field that names the file).</summary>
+    Data,
 }

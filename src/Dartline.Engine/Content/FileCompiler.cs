@@ -18,17 +18,21 @@ internal sealed partial class FileCompiler
     private readonly Dictionary<string, Mark> m_ids = new(StringComparer.Ordinal);
     private readonly List<ReferenceValue> m_references = [];
 
-    private FileCompiler(YamlContent content, ContentFile file)
+    private readonly Type? m_dataType;
+
+    private FileCompiler(YamlContent content, ContentFile file, Type? dataType)
     {
         m_content = content;
         m_file = file;
-        m_file.Values = new ValueCompiler(MaterialByName, m_references.Add);
+        m_dataType = dataType;
+        m_file.Values = new ValueCompiler(content, MaterialByName, m_references.Add) { AllowsObjects = dataType is null };
     }
 
-    public static ContentFile Compile(YamlContent content, string fullPath, ContentKind kind)
+    /// <summary>Reads a file; <paramref name="dataType"/> is the class a material or data file holds.</summary>
+    public static ContentFile Compile(YamlContent content, string fullPath, ContentKind kind, Type? dataType = null)
     {
         var file = new ContentFile(fullPath, content.Root.Describe(fullPath));
-        new FileCompiler(content, file).Run(kind);
+        new FileCompiler(content, file, kind == ContentKind.Material ? typeof(Material) : dataType).Run(kind);
         return file;
     }
 
@@ -99,23 +103,51 @@ internal sealed partial class FileCompiler
                     m_file.Roots.Add(root);
                 }
                 break;
-            case ContentKind.Material:
-                try
-                {
-                    var material = (Material)m_file.Values.Compile(mapping, typeof(Material)).Produce(null!)!;
-                    if (!HasKey(mapping, "name") && !HasKey(mapping, "Name"))
-                    {
-                        material.Name = Path.GetFileNameWithoutExtension(m_file.FullPath);
-                    }
-                    m_file.Material = material;
-                }
-                catch (ContentException ex)
-                {
-                    Error(ex.Mark, "", ex.Message);
-                }
+            case ContentKind.Material or ContentKind.Data:
+                CompileAsset(mapping, kind);
                 break;
         }
         CheckReferences();
+    }
+
+    /// <summary>A material or data object from the file's keys; a bad key is reported and the others kept.</summary>
+    private void CompileAsset(YamlMappingNode mapping, ContentKind kind)
+    {
+        var type = m_dataType!;
+        object asset;
+        try
+        {
+            asset = Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (MissingMethodException)
+        {
+            Error(mapping.Start, "", $"{type.Name} cannot be made from a data file (it has no constructor without parameters)");
+            return;
+        }
+        var members = TypeMembers.Of(type);
+        foreach (var (keyNode, value) in mapping.Children)
+        {
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
+            try
+            {
+                var member = members.Find(key) ?? throw new ContentException(keyNode.Start, ValueCompiler.UnknownMember(type, key, members));
+                // A data file holds no objects, so its values never look anything up in a build.
+                member.Set(asset, m_file.Values.Compile(value, member.ValueType).Produce(null!));
+            }
+            catch (ContentException ex)
+            {
+                Error(ex.Mark, key, ex.Message);
+            }
+            catch (Exception ex) when (ex is System.Reflection.TargetInvocationException or ArgumentException)
+            {
+                Error(value.Start, key, (ex as System.Reflection.TargetInvocationException)?.InnerException?.Message ?? ex.Message);
+            }
+        }
+        if (kind == ContentKind.Material && asset is Material material && !HasKey(mapping, "name") && !HasKey(mapping, "Name"))
+        {
+            material.Name = Path.GetFileNameWithoutExtension(m_file.FullPath);
+        }
+        m_file.Asset = asset;
     }
 
     private void CompileScene(YamlMappingNode mapping)

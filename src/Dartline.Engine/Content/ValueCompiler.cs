@@ -7,12 +7,15 @@ using YamlDotNet.RepresentationModel;
 namespace Dartline.Engine.Content;
 
 /// <summary>Turns a YAML node into a value of a field's type, or says plainly why it cannot.</summary>
-internal sealed class ValueCompiler(Func<string, Mark, Material> materialByName, Action<ReferenceValue> onReference)
+internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Material> materialByName, Action<ReferenceValue> onReference)
 {
     private static readonly HashSet<Type> s_listInterfaces =
     [
         typeof(List<>), typeof(IList<>), typeof(IReadOnlyList<>), typeof(ICollection<>), typeof(IReadOnlyCollection<>), typeof(IEnumerable<>),
     ];
+
+    /// <summary>False for data files: they are shared by every world and cannot point at objects or templates.</summary>
+    public bool AllowsObjects { get; init; } = true;
 
     public ValueSpec Compile(YamlNode node, Type type)
     {
@@ -28,6 +31,10 @@ internal sealed class ValueCompiler(Func<string, Mark, Material> materialByName,
         }
         type = underlying ?? type;
 
+        if (node is YamlScalarNode named && content.FindAssetLookup(type) is { } find)
+        {
+            return new AssetValue(mark, type, named.Value ?? "", find);
+        }
         if (type == typeof(string))
         {
             return new ConstantValue(mark, Scalar(node, "a text").Value);
@@ -89,6 +96,10 @@ internal sealed class ValueCompiler(Func<string, Mark, Material> materialByName,
             var element = type.GetGenericArguments()[0];
             return new CollectionValue(mark, typeof(List<>).MakeGenericType(element), element, Items(node, element));
         }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            return CompileDictionary(node, type);
+        }
         if (type == typeof(object) || type.IsInterface || type.IsAbstract || typeof(Delegate).IsAssignableFrom(type)
             || (!type.IsValueType && type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null))
         {
@@ -98,7 +109,11 @@ internal sealed class ValueCompiler(Func<string, Mark, Material> materialByName,
         {
             return CompileData(mapping, type);
         }
-        throw new ContentException(mark, $"expected a mapping of {type.Name}'s fields, like {{ field: value }}");
+        if (node is YamlScalarNode { Value: { } path } && !type.IsValueType)
+        {
+            return new ConstantValue(mark, content.DataAsset(path, type, mark));
+        }
+        throw new ContentException(mark, $"expected a mapping of {type.Name}'s fields, like {{ field: value }}, or the name of a data file");
     }
 
     /// <summary>Objects, transforms, components, and interfaces that components implement.</summary>
@@ -107,6 +122,10 @@ internal sealed class ValueCompiler(Func<string, Mark, Material> materialByName,
 
     private ValueSpec CompileReference(YamlNode node, Type type)
     {
+        if (!AllowsObjects)
+        {
+            throw new ContentException(node.Start, $"a data file cannot point at objects or templates ({type.Name})");
+        }
         if (node is YamlScalarNode scalar && scalar.Value is { } text && text.StartsWith('@'))
         {
             var body = text[1..];
@@ -131,7 +150,27 @@ internal sealed class ValueCompiler(Func<string, Mark, Material> materialByName,
             $"expected a reference to an object of this file (\"@id\") or {{ template: Path }} for {Describe(type)}");
     }
 
-    private DataValue CompileData(YamlMappingNode mapping, Type type)
+    private DictionaryValue CompileDictionary(YamlNode node, Type type)
+    {
+        if (node is not YamlMappingNode mapping)
+        {
+            throw new ContentException(node.Start, "expected a mapping { key: value, ... }");
+        }
+        var args = type.GetGenericArguments();
+        var entries = new (ValueSpec, ValueSpec)[mapping.Children.Count];
+        int i = 0;
+        foreach (var (key, value) in mapping.Children)
+        {
+            if (IsNull(key))
+            {
+                throw new ContentException(key.Start, "a key cannot be empty");
+            }
+            entries[i++] = (Compile(key, args[0]), Compile(value, args[1]));
+        }
+        return new DictionaryValue(node.Start, type, entries);
+    }
+
+    public DataValue CompileData(YamlMappingNode mapping, Type type)
     {
         var members = TypeMembers.Of(type);
         var list = new List<(MemberSetter, ValueSpec)>(mapping.Children.Count);

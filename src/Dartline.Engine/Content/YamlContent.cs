@@ -20,9 +20,12 @@ public sealed class YamlContent : IContentProvider
     public const string CHUNKS_FOLDER = "chunks";
     public const string PREFABS_FOLDER = "Prefabs";
     public const string MATERIALS_FOLDER = "Materials";
+    public const string DATA_FOLDER = "Data";
     public const string LOG_CHANNEL = "content";
 
-    private readonly Dictionary<(string Path, ContentKind Kind), ContentFile> m_files = [];
+    private readonly Dictionary<(string Path, ContentKind Kind, Type? DataType), ContentFile> m_files = [];
+    private readonly Dictionary<Type, Func<string, object?>> m_assetLookups = [];
+    private readonly List<string> m_readingData = [];
     private readonly Dictionary<string, Material?> m_sharedMaterials = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<World, Dictionary<string, SceneObject?>> m_templates = new();
     private readonly List<string> m_building = [];
@@ -106,6 +109,34 @@ public sealed class YamlContent : IContentProvider
         return GetTemplate(path, world, default, null);
     }
 
+    /// <summary>
+    /// Lets files name objects of type <typeparamref name="T"/> (sound clips, mixer groups) that the
+    /// game makes in code: a field of that type written as a name is given <c>find(name)</c> when
+    /// an object is built; a null answer is reported as an error against the line.
+    /// </summary>
+    public void RegisterAssets<T>(Func<string, T?> find) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        m_assetLookups[typeof(T)] = name => find(name);
+    }
+
+    /// <summary>
+    /// The shared object a data file holds (content/&lt;resourcePath&gt;.yaml with the fields of
+    /// <typeparamref name="T"/> as its keys), read once; none when there is no such file.
+    /// </summary>
+    public T? LoadData<T>(string resourcePath) where T : class
+    {
+        try
+        {
+            return (T?)DataAsset(resourcePath, typeof(T), default);
+        }
+        catch (ContentException ex)
+        {
+            Log.Error(LOG_CHANNEL, $"Data '{resourcePath}': {ex.Message}.");
+            return null;
+        }
+    }
+
     /// <summary>Forgets every parsed file, built template and name found, so that edited, added or removed files are read again.</summary>
     public void ClearCache()
     {
@@ -126,6 +157,10 @@ public sealed class YamlContent : IContentProvider
         world ??= World.Current ?? new World();
         var errors = new List<ContentError>();
         var probe = new YamlContent(Root, Types) { LayerNames = LayerNames, m_report = errors.Add };
+        foreach (var (type, find) in m_assetLookups)
+        {
+            probe.m_assetLookups[type] = find;
+        }
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
         foreach (var full in Directory.EnumerateFiles(Root.FullPath, "*" + EXTENSION, options).Order(StringComparer.Ordinal))
         {
@@ -138,6 +173,10 @@ public sealed class YamlContent : IContentProvider
             else if (first == MATERIALS_FOLDER)
             {
                 probe.GetFile(full, ContentKind.Material);
+            }
+            else if (first == DATA_FOLDER)
+            {
+                // Data files are checked through the fields that name them: only those know their class.
             }
             else
             {
@@ -261,12 +300,12 @@ public sealed class YamlContent : IContentProvider
         return index;
     }
 
-    internal ContentFile GetFile(string fullPath, ContentKind kind)
+    internal ContentFile GetFile(string fullPath, ContentKind kind, Type? dataType = null)
     {
-        if (!m_files.TryGetValue((fullPath, kind), out var file))
+        if (!m_files.TryGetValue((fullPath, kind, dataType), out var file))
         {
-            file = FileCompiler.Compile(this, fullPath, kind);
-            m_files[(fullPath, kind)] = file;
+            file = FileCompiler.Compile(this, fullPath, kind, dataType);
+            m_files[(fullPath, kind, dataType)] = file;
         }
         return file;
     }
@@ -318,6 +357,49 @@ public sealed class YamlContent : IContentProvider
         return template;
     }
 
+    internal Func<string, object?>? FindAssetLookup(Type type)
+    {
+        if (m_assetLookups.Count == 0)
+        {
+            return null;
+        }
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (m_assetLookups.TryGetValue(t, out var find))
+            {
+                return find;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The object of a data file named by a field of type <paramref name="type"/>.</summary>
+    internal object DataAsset(string resourcePath, Type type, Mark mark)
+    {
+        if (ContentRoot.CheckName(resourcePath) is { } refused)
+        {
+            throw new ContentException(mark, $"data file name refused: {refused}");
+        }
+        if (!Root.TryResolve(resourcePath, EXTENSION, out var path, out var problem) || !File.Exists(path))
+        {
+            throw new ContentException(mark, problem ?? $"no data file {Root.DisplayName}/{resourcePath}{EXTENSION} for {type.Name}");
+        }
+        if (m_readingData.Contains(path))
+        {
+            throw new ContentException(mark, $"data files include each other ({string.Join(" -> ", m_readingData.Append(path).Select(Root.NameOf))})");
+        }
+        m_readingData.Add(path);
+        try
+        {
+            return GetFile(path, ContentKind.Data, type).Asset
+                ?? throw new ContentException(mark, $"data file {Root.DisplayName}/{resourcePath}{EXTENSION} could not be read as {type.Name}");
+        }
+        finally
+        {
+            m_readingData.RemoveAt(m_readingData.Count - 1);
+        }
+    }
+
     /// <summary>A shared material of Materials/&lt;name&gt;.yaml, read once.</summary>
     internal Material SharedMaterial(string name, Mark mark)
     {
@@ -327,7 +409,7 @@ public sealed class YamlContent : IContentProvider
             if (ContentRoot.CheckName(name) is null
                 && Root.TryResolve($"{MATERIALS_FOLDER}/{name}", EXTENSION, out var path, out _) && File.Exists(path))
             {
-                material = GetFile(path, ContentKind.Material).Material;
+                material = GetFile(path, ContentKind.Material).Asset as Material;
             }
             m_sharedMaterials[name] = material;
         }
