@@ -1,12 +1,14 @@
 using Dartline.Engine;
+using Dartline.Engine.UI;
 
 namespace VTGameplay;
 
 /// <summary>
 /// A UI element over the play field that turns a press on itself, and the release of that press,
-/// into the process-wide <see cref="Input"/> notification.
+/// into the process-wide <see cref="Input"/> notification. The UI event system decides what was
+/// pressed: a press that begins on an element drawn above this one (a button) raises nothing.
 /// </summary>
-public class TouchArea : Component
+public class TouchArea : Component, IPointerDownHandler, IPointerUpHandler
 {
     public enum PressType
     {
@@ -50,6 +52,13 @@ public class TouchArea : Component
         }
     }
 
+    /// <summary>Drops every handler; tests call it so that objects of an earlier world are not called.</summary>
+    internal static void ClearHandlers() => s_input = null;
+
     /// <summary>Calls the current handlers in subscription order; nothing when there are none.</summary>
     public static void SendInputEvent(PressType press) => s_input?.Invoke(press);
+
+    public void OnPointerDown(PointerEventData eventData) => SendInputEvent(PressType.DOWN);
+
+    public void OnPointerUp(PointerEventData eventData) => SendInputEvent(PressType.UP);
 }

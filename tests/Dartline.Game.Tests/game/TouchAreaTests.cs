@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dartline.Engine;
+using Dartline.Engine.UI;
 using VTGameplay;
 
 namespace Dartline.Game.Tests.game;
@@ -41,5 +42,37 @@ public class TouchAreaTests
         world.Input.Set(true, new Vector2(270f, 960f));
         world.Step(0.02f);
         Assert.Equal(new Vector2(0.5f, 960f / 540f), InputExtension.unescaledMousePosition);
+    }
+}
+
+public class TouchAreaOnScreenTests
+{
+    [Fact]
+    public void APressOnTheAreaRaisesDownAndItsReleaseUpButAPressOnAButtonAboveRaisesNothing()
+    {
+        TouchArea.ClearHandlers();
+        var world = new World { ThrowComponentExceptions = true };
+        var canvas = Dartline.Engine.UI.UiFactory.CreateCanvas();
+        var area = Dartline.Engine.UI.UiFactory.CreatePanel(canvas.Transform, "TouchArea", Dartline.Engine.Rendering.Color.Clear);
+        area.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(1080f, 1920f));
+        area.SceneObject.AddComponent<TouchArea>();
+        var button = Dartline.Engine.UI.UiFactory.CreatePanel(canvas.Transform, "Button", Dartline.Engine.Rendering.Color.White);
+        button.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(200f, 200f));
+        button.SceneObject.AddComponent<Dartline.Engine.UI.Button>();
+        var heard = new List<TouchArea.PressType>();
+        TouchArea.Input += heard.Add;
+        void Frame(bool pressed, Vector2 at)
+        {
+            world.Input.Set(pressed, at);
+            world.Step(1f / 60f);
+        }
+        Frame(false, new Vector2(270f, 480f));
+        Frame(true, new Vector2(270f, 480f));
+        Frame(true, new Vector2(30f, 30f));
+        Frame(false, new Vector2(30f, 30f));
+        Frame(true, new Vector2(30f, 30f));
+        Frame(false, new Vector2(270f, 480f));
+        TouchArea.ClearHandlers();
+        Assert.Equal([TouchArea.PressType.DOWN, TouchArea.PressType.UP], heard);
     }
 }
