@@ -1,0 +1,17 @@
+namespace VTCore;
+
+/// <summary>The save bucket of missions (not registered by this game).</summary>
+public class BucketMission : BucketBase
+{
+    public const string BUCKET_KEY = "BUCKET_MISSION";
+
+    public const string CURRENT_QUEST_INDEX = "current_quest_index";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        AddKey(keyBucketDict, CURRENT_QUEST_INDEX);
+    }
+}

@@ -1,0 +1,17 @@
+namespace VTCore;
+
+/// <summary>The save bucket of the palette settings (not registered by this game).</summary>
+public class BucketPalette : BucketBase
+{
+    public const string BUCKET_KEY = "BUCKET_PALETTE";
+
+    public const string COLOR_BLIND_ON = "COLOR_BLIND_ON";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        AddKey(keyBucketDict, COLOR_BLIND_ON);
+    }
+}
