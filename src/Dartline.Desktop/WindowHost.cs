@@ -65,6 +65,7 @@ internal static class WindowHost
         {
             // Quitting lets the game save; it runs before the window goes, on this thread.
             world.Quit();
+            DesktopGame.SavePreferences(world);
             audio.Shutdown();
             CloseWindow();
             Console.WriteLine(signals.Requested ? "Dartline: quit on a signal" : "Dartline: quit");
@@ -97,8 +98,14 @@ internal static class WindowHost
         renderer.AddPass(colliders);
 
         // A recorded run ignores focus so that its frames do not depend on the window manager.
-        var pause = new PauseTracker(world.Pause);
-        Console.WriteLine($"Dartline: running in a {GetScreenWidth()}x{GetScreenHeight()} window");
+        var pause = new PauseTracker(paused =>
+        {
+            world.Pause(paused);
+            if (paused)
+            {
+                DesktopGame.SavePreferences(world);
+            }
+        });
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         int frame = 0;
@@ -133,6 +140,10 @@ internal static class WindowHost
             EndDrawing();
             long end = clock.ElapsedTicks;
             stats.Add(Ms(end - start), Ms(stepped - start), Ms(drawn - stepped));
+            if (frame == 1)
+            {
+                Console.WriteLine($"Dartline: running in a {GetScreenWidth()}x{GetScreenHeight()} window");
+            }
             if (last)
             {
                 Console.WriteLine($"Dartline: {stats.Summary(renderer.MeshDrawCalls)}");
