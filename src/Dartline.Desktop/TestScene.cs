@@ -37,8 +37,9 @@ internal static class TestScene
         camera.FieldOfView = 58f;
         camera.FarClip = 200f;
         camera.BackgroundColor = SKY;
+        camera.SceneObject.AddComponent<LaunchCounter>();
 
-        AddPlane("Field", new Vector3(0f, -0.02f, 60f), new Vector3(400f, 1f, 300f), FIELD, shadow: false);
+        AddPlane("Field", new Vector3(0f, -0.02f, 30f), new Vector3(400f, 1f, 160f), FIELD, shadow: false);
         Add("Ground", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 14f), new Vector3(9f, 1f, 44f), GROUND, shadow: false);
         Wall("Wall Left", new Vector3(-4.75f, 0.5f, 14f), new Vector3(0.5f, 1f, 44f));
         Wall("Wall Right", new Vector3(4.75f, 0.5f, 14f), new Vector3(0.5f, 1f, 44f));

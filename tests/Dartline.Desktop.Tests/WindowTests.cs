@@ -111,6 +111,26 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("quit on a signal", p.Stdout);
     }
 
+    [WindowFact]
+    public void PreferencesSurviveBothWaysOfQuitting()
+    {
+        string data = Path.Combine(m_dir, "data");
+        var (code, stdout, stderr) = DesktopProcess.Run(["--frames", "2", "--data-dir", data]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("launch 1", stdout);
+
+        using (var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", data]))
+        {
+            p.WaitForLine("running in a", 60);
+            Assert.Equal(0, Kill(p.Id, 15));
+            Assert.Equal(0, p.WaitForExit(60));
+            Assert.Contains("launch 2", p.Stdout);
+        }
+
+        var store = new Dartline.Engine.Storage.PreferencesStore(data);
+        Assert.Equal(2, store.GetInt(LaunchCounter.KEY));
+    }
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
