@@ -15,6 +15,7 @@ internal static class Program
         ("physics", "Dartline.Bench.PhysicsBench", "physics steps, ray casts and contacts"),
         ("save", "Dartline.Bench.SaveBench", "saving and loading the save buckets"),
         ("content", "Dartline.Bench.ContentBench", "building a chunk from content files"),
+        ("ui", "Dartline.Bench.UiBench", "laying out a busy screen and delivering the pointer to it"),
     ];
 
     private static int Main(string[] args)

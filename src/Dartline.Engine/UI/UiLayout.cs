@@ -148,7 +148,7 @@ public static class UiLayout
         {
             arranged = layout.Arrange(rect, scale);
         }
-        foreach (var t in children.ToArray())
+        foreach (var t in children)
         {
             var child = t.SceneObject;
             if (!child.ActiveInHierarchy)
