@@ -28,16 +28,12 @@ internal sealed class ComponentTypeIndex
     {
         lock (m_lock)
         {
-            if (m_assemblyCount < 0)
+            // Assemblies load lazily (the game's on first use), so a changed count means the index is stale.
+            if (m_assemblyCount < 0 || (m_fixed is null && AppDomain.CurrentDomain.GetAssemblies().Length != m_assemblyCount))
             {
                 Rebuild();
             }
-            if (!m_byName.TryGetValue(name, out var found) && m_fixed is null && AppDomain.CurrentDomain.GetAssemblies().Length != m_assemblyCount)
-            {
-                // An assembly may have loaded since the index was built (the game's is loaded lazily).
-                Rebuild();
-                m_byName.TryGetValue(name, out found);
-            }
+            m_byName.TryGetValue(name, out var found);
             type = null;
             if (found is null)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dartline.Engine.Animation;
 using Dartline.Engine.Content;
 
 namespace Dartline.Engine.Tests.Content;
@@ -62,6 +63,44 @@ public class AssetTests : IDisposable
 
         Load("    m_clip: whoosh\n");
         Assert.Contains("'AssetProbe.m_clip': no ProbeClip named 'whoosh'", Assert.Single(log.Errors).Message);
+    }
+
+    [Fact]
+    public void AnAnimatorControllerIsADataFileOfNestedListsAndItsClipsCanBeFilesOfTheirOwn()
+    {
+        m_folder.Write("Data/Anim/Press.yaml", """
+            Name: Press
+            Length: 0.2
+            Tracks:
+              - { Path: Cap, PositionKeys: [ { Time: 0, Value: [0, 0, 0] }, { Time: 0.2, Value: [0, 0, 0.1] } ] }
+            Events: [ { Time: 0.2, FunctionName: Pressed } ]
+            """);
+        m_folder.Write("Data/Anim/Button.yaml", """
+            DefaultState: Idle
+            States:
+              - { Name: Idle }
+              - { Name: ButtonPressed, Clip: Data/Anim/Press, Speed: 2 }
+            """);
+        using var log = Log.Capture();
+        var controller = Content().LoadData<AnimatorController>("Data/Anim/Button")!;
+        Assert.Empty(log.Errors);
+        Assert.Equal("Idle", controller.Default!.Name);
+        var pressed = controller.FindState("ButtonPressed")!;
+        Assert.Equal((2f, 0.2f, "Pressed"), (pressed.Speed, pressed.Clip!.Length, pressed.Clip.Events[0].FunctionName));
+        Assert.Equal(new Vector3(0, 0, 0.1f), pressed.Clip.Tracks[0].PositionKeys[1].Value);
+        Assert.Same(pressed.Clip, ((YamlContent)m_world.Content).LoadData<AnimationClip>("Data/Anim/Press"));
+    }
+
+    [Fact]
+    public void ClearCacheReadsEditedFilesAgain()
+    {
+        var content = Content();
+        m_folder.Write("Prefabs/Note.yaml", "name: Before\n");
+        Assert.Equal("Before", content.LoadTemplate("Note")!.Name);
+        m_folder.Write("Prefabs/Note.yaml", "name: After\n");
+        Assert.Equal("Before", content.LoadTemplate("Note")!.Name);
+        content.ClearCache();
+        Assert.Equal("After", content.LoadTemplate("Note")!.Name);
     }
 
     [Fact]
