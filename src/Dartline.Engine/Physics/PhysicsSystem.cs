@@ -44,6 +44,21 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     private float m_dampingStep;
     private int m_queryFrame = -1;
 
+    static PhysicsSystem()
+    {
+        // The simulation's own messages (warnings about bad input, mostly) go to the engine log.
+        Jitter2.Logger.Listener = static (level, message) =>
+        {
+            var ours = level switch
+            {
+                Jitter2.Logger.LogLevel.Error => LogLevel.Error,
+                Jitter2.Logger.LogLevel.Warning => LogLevel.Warning,
+                _ => LogLevel.Info,
+            };
+            Log.Write(ours, "Physics", message, null);
+        };
+    }
+
     public PhysicsSystem()
     {
         m_world = new JWorld { SubstepCount = SUBSTEP_COUNT };
