@@ -29,7 +29,7 @@ public sealed class YamlContent : IContentProvider
     private readonly Dictionary<string, Material?> m_sharedMaterials = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<World, Dictionary<string, SceneObject?>> m_templates = new();
     private readonly List<string> m_building = [];
-    private readonly Dictionary<string, (string Path, string? Problem)> m_templateNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Path, string? Problem, bool Missing)> m_templateNames = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> m_sceneNames = new(StringComparer.Ordinal);
     private Dictionary<string, List<string>>? m_prefabIndex;
     private Action<ContentError> m_report = static e => Log.Error(LOG_CHANNEL, e.ToString());
@@ -96,16 +96,16 @@ public sealed class YamlContent : IContentProvider
     public SceneObject? LoadTemplate(string resourcePath)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world exists; create a World first.");
-        if (!TryResolveTemplate(resourcePath, out var path, out var problem))
+        if (!TryResolveTemplate(resourcePath, out var path, out var problem, out bool missing))
         {
             var fallback = Fallback?.LoadTemplate(resourcePath);
-            if (fallback is null && ContentRoot.CheckName(resourcePath) is { } refused)
+            if (fallback is null && !missing)
             {
-                Log.Error(LOG_CHANNEL, $"Template name refused: {refused}.");
+                // A missing template is the caller's to report; a refused or ambiguous name is a content fault.
+                Log.Error(LOG_CHANNEL, $"Template '{resourcePath}' refused: {problem}.");
             }
             return fallback;
         }
-        _ = problem;
         return GetTemplate(path, world, default, null);
     }
 
@@ -225,20 +225,21 @@ public sealed class YamlContent : IContentProvider
     /// A template's file: the resource path itself, then under Prefabs/, then (for a bare name) the one
     /// file of that name anywhere under Prefabs/.
     /// </summary>
-    private bool TryResolveTemplate(string name, out string path, out string? problem)
+    private bool TryResolveTemplate(string name, out string path, out string? problem, out bool missing)
     {
         if (!m_templateNames.TryGetValue(name, out var known))
         {
-            known = FindTemplate(name, out var found, out var why) ? (found, null) : ("", why);
+            known = FindTemplate(name, out var found, out var why, out bool notThere) ? (found, null, false) : ("", why, notThere);
             m_templateNames[name] = known;
         }
-        (path, problem) = known;
+        (path, problem, missing) = known;
         return problem is null;
     }
 
-    private bool FindTemplate(string name, out string path, out string? problem)
+    private bool FindTemplate(string name, out string path, out string? problem, out bool missing)
     {
         path = "";
+        missing = false;
         problem = ContentRoot.CheckName(name);
         if (problem is not null)
         {
@@ -274,6 +275,7 @@ public sealed class YamlContent : IContentProvider
                 return false;
             }
         }
+        missing = true;
         problem = $"no template '{name}' ({Root.DisplayName}/{name}{EXTENSION}, {Root.DisplayName}/{PREFABS_FOLDER}/{name}{EXTENSION}"
             + (name.Contains('/') ? ")" : $" or a file {name}{EXTENSION} under {PREFABS_FOLDER}/)");
         return false;
@@ -313,7 +315,7 @@ public sealed class YamlContent : IContentProvider
     /// <summary>A template named inside a file (reported against <paramref name="mark"/> when it cannot be had).</summary>
     internal SceneObject? LoadTemplateFor(string name, World world, Mark mark, FileBuild from)
     {
-        if (!TryResolveTemplate(name, out var path, out var problem))
+        if (!TryResolveTemplate(name, out var path, out var problem, out _))
         {
             from.Report(mark, "template", problem + "; the object is skipped");
             return null;

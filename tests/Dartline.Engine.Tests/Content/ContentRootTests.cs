@@ -40,6 +40,9 @@ public class ContentRootTests : IDisposable
         Assert.Null(content.LoadTemplate("Prefabs/" + name));
         Assert.NotEmpty(log.Errors);
         Assert.All(log.Errors, e => Assert.Contains("refused", e.Message));
+        using var quiet = Log.Capture();
+        Assert.Null(content.LoadTemplate("Prefabs/NotThere"));
+        Assert.Empty(quiet.Errors);
     }
 
     [Fact]
@@ -68,7 +71,11 @@ public class ContentRootTests : IDisposable
         var content = m_folder.Content();
 
         Assert.False(content.HasScene("Escape"));
-        Assert.Null(content.LoadTemplate("Prefabs/Secret"));
+        using (var log = Log.Capture())
+        {
+            Assert.Null(content.LoadTemplate("Prefabs/Secret"));
+            Assert.Contains("leads outside the content folder", Assert.Single(log.Errors).Message);
+        }
         Assert.True(content.HasScene("Alias"));
         m_world.Content = content;
         var load = m_world.Scenes.LoadAdditive("Alias");
