@@ -124,6 +124,19 @@ public class RaycastTests
         Assert.Equal(6 - MathF.Sqrt(0.5f), mover.SeenDistance, 3);
     }
 
+    [Theory]
+    [InlineData(1.0f, P.AllLayers, QueryTriggerInteraction.Collide, "box2,trigger")]
+    [InlineData(1.0f, P.AllLayers, QueryTriggerInteraction.Ignore, "box2")]
+    [InlineData(0.4f, P.AllLayers, QueryTriggerInteraction.Collide, "box2")]
+    [InlineData(0.05f, P.AllLayers, QueryTriggerInteraction.Collide, "")]
+    [InlineData(3.0f, 1 << WALL, QueryTriggerInteraction.Collide, "wall4")]
+    public void OverlapSphereFindsWhatTouchesIt(float radius, int mask, QueryTriggerInteraction triggers, string expected)
+    {
+        Row();
+        var found = P.OverlapSphere(new Vector3(1.6f, 0.6f, 0), radius, mask, triggers).Select(c => c.Name).Order();
+        Assert.Equal(expected, string.Join(",", found));
+    }
+
     [Fact]
     public void NonConvexMeshIsHitFromItsFrontSideOnly()
     {
