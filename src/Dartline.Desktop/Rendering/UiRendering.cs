@@ -131,6 +131,9 @@ internal sealed class UiRendering : IRenderPass
         bool shadow = text.ShadowColor.A > 0f;
         var shadowColor = ColorConvert.ToRay(text.ShadowColor.WithAlpha(text.ShadowColor.A * node.Alpha));
         var shadowOffset = text.ShadowOffset * unit;
+        float rim = text.OutlineColor.A > 0f ? text.OutlineWidth * unit : 0f;
+        var rimColor = ColorConvert.ToRay(text.OutlineColor.WithAlpha(text.OutlineColor.A * node.Alpha));
+        int rimSteps = rim > 2.5f ? 16 : 8;
         for (int i = 0; i < lines.Count; i++)
         {
             float lineWidth = renderer.Measure(lines[i], chosen, bold).X;
@@ -138,6 +141,15 @@ internal sealed class UiRendering : IRenderPass
             if (shadow)
             {
                 renderer.Draw(lines[i], origin + shadowOffset, chosen, shadowColor, bold);
+            }
+            if (rim >= 0.5f)
+            {
+                // Copies of the line around a circle make the rim.
+                for (int k = 0; k < rimSteps; k++)
+                {
+                    float a = MathF.Tau * k / rimSteps;
+                    renderer.Draw(lines[i], origin + new Vector2(MathF.Cos(a) * rim, MathF.Sin(a) * rim), chosen, rimColor, bold);
+                }
             }
             renderer.Draw(lines[i], origin, chosen, main, bold);
         }

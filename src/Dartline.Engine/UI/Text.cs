@@ -14,6 +14,8 @@ public sealed class Text : Graphic
     private bool m_wrap = true;
     private bool m_autoShrink = true;
     private float m_lineSpacing = 1.15f;
+    private Rendering.Color m_outlineColor = Rendering.Color.Clear;
+    private float m_outlineWidth;
 
     public Text()
     {
@@ -58,6 +60,20 @@ public sealed class Text : Graphic
     {
         get => m_autoShrink;
         set => m_autoShrink = value;
+    }
+
+    /// <summary>A rim drawn around every letter (titles over the play field); none while transparent.</summary>
+    public Rendering.Color OutlineColor
+    {
+        get => m_outlineColor;
+        set => m_outlineColor = value;
+    }
+
+    /// <summary>The rim's thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth
+    {
+        get => m_outlineWidth;
+        set => m_outlineWidth = MathF.Max(0f, value);
     }
 
     /// <summary>Distance between lines as a multiple of the font size.</summary>

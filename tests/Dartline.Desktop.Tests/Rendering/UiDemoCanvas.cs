@@ -54,8 +54,10 @@ internal sealed class UiDemoCanvas
 
         var title = UiFactory.CreateText(root.Transform, "Title", "DARTLINE", UiTheme.TITLE_SIZE, UiTheme.Paper);
         title.Rect().StretchWidth(420f, 200f, 60f, 60f);
-        title.ShadowColor = new Color(0.06f, 0.12f, 0.3f, 0.55f);
-        title.ShadowOffset = new Vector2(0f, 10f);
+        title.ShadowColor = new Color(0.06f, 0.12f, 0.3f, 0.45f);
+        title.ShadowOffset = new Vector2(0f, 14f);
+        title.OutlineColor = UiTheme.Ink;
+        title.OutlineWidth = 7f;
 
         var card = UiFactory.CreatePanel(root.Transform, "Card", CARD, 48f);
         card.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(900f, 360f));
