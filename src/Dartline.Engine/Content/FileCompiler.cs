@@ -43,14 +43,13 @@ internal sealed partial class FileCompiler
     {
         YamlNode? top;
         DuplicateKeyFilter? filter = null;
+        string text = "";
         try
         {
+            text = File.ReadAllText(m_file.FullPath);
             var stream = new YamlStream();
-            using (var reader = new StreamReader(m_file.FullPath))
-            {
-                filter = new DuplicateKeyFilter(new Parser(reader));
-                stream.Load(filter);
-            }
+            filter = new DuplicateKeyFilter(new Parser(new StringReader(text)));
+            stream.Load(filter);
             foreach (var (key, mark, firstLine) in filter.Dropped)
             {
                 Error(mark, key, $"the key is given twice (first at line {firstLine}); this one is ignored");
@@ -63,7 +62,12 @@ internal sealed partial class FileCompiler
         }
         catch (YamlException ex)
         {
-            Error(ex.Start, "", "the file is not valid YAML: " + YamlPositionPrefix().Replace(ex.Message, ""));
+            var where = ex.Start;
+            if (ex.Message.Contains("tab", StringComparison.OrdinalIgnoreCase) && FirstTabIndent(text) is int tabLine)
+            {
+                where = new Mark(0, tabLine, 1);
+            }
+            Error(where, "", "the file is not valid YAML: " + YamlPositionPrefix().Replace(ex.Message, "") + SyntaxHint(text, ex));
             return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -108,6 +112,40 @@ internal sealed partial class FileCompiler
                 break;
         }
         CheckReferences();
+    }
+
+    /// <summary>The 1-based line of the first tab in a line's indentation; the parser reports the mapping's start instead.</summary>
+    private static int? FirstTabIndent(string text)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var indent = lines[i].AsSpan(0, lines[i].Length - lines[i].TrimStart().Length);
+            if (indent.Contains('\t'))
+            {
+                return i + 1;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A hint for the usual slips of hand-written YAML, from the character the parser stopped at.</summary>
+    private static string SyntaxHint(string text, YamlException ex)
+    {
+        if (ex.Message.Contains("tab", StringComparison.OrdinalIgnoreCase))
+        {
+            return " (indent with spaces, not tabs)";
+        }
+        var lines = text.Split('\n');
+        int line = (int)ex.Start.Line - 1;
+        int column = (int)ex.Start.Column - 1;
+        char at = line >= 0 && line < lines.Length && column >= 0 && column < lines[line].Length ? lines[line][column] : '\0';
+        return at switch
+        {
+            '@' => " (a reference must be quoted: \"@id\")",
+            '`' or '%' => $" (text starting with {at} must be quoted)",
+            _ => "",
+        };
     }
 
     /// <summary>A material or data object from the file's keys; a bad key is reported and the others kept.</summary>

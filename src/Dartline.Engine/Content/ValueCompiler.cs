@@ -27,7 +27,9 @@ internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Mate
             {
                 return new ConstantValue(mark, null);
             }
-            throw new ContentException(mark, $"a value is needed here ({Describe(type)})");
+            throw new ContentException(mark, type == typeof(Color)
+                ? "a colour is needed here; quote it (\"#ff0000\"), as # starts a comment"
+                : $"a value is needed here ({Describe(type)})");
         }
         type = underlying ?? type;
 

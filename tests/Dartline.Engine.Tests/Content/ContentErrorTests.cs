@@ -65,7 +65,9 @@ public class ContentErrorTests : IDisposable
     [InlineData("objects:\n  - { name: A\n  - { name: B }\n", 2)]
     [InlineData("objects:\n  - name: A\n    position: [1, 2\n", 4)]
     [InlineData("objects:\n  - name: A\n   bad: indent\n", 3)]
-    public void InvalidYamlIsReportedWithItsLineAndOtherScenesStillLoad(string text, int line)
+    [InlineData("objects:\n  - name: A\n    components: [ { type: LinkProbe, m_object: @b } ]\n", 3, "a reference must be quoted")]
+    [InlineData("objects:\n\t- name: A\n", 2, "indent with spaces, not tabs")]
+    public void InvalidYamlIsReportedWithItsLineAndOtherScenesStillLoad(string text, int line, string hint = "")
     {
         m_folder.Write("scenes/Broken.yaml", text);
         m_folder.Write("scenes/Fine.yaml", "objects:\n  - { name: C }\n");
@@ -75,6 +77,7 @@ public class ContentErrorTests : IDisposable
         Assert.Empty(broken.RootObjects);
         var error = Assert.Single(log.Errors);
         Assert.Matches($@"^content/scenes/Broken\.yaml:{line}:\d+: the file is not valid YAML", error.Message);
+        Assert.Contains(hint, error.Message);
         Assert.Equal("C", Assert.Single(Load("Fine").RootObjects).Name);
         Assert.Single(log.Errors);
     }

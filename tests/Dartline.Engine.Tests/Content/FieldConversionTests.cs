@@ -112,6 +112,7 @@ public class FieldConversionTests : IDisposable
         { "m_mode: Medium", "'Medium' is not one of ProbeMode: Slow, Fast" },
         { "m_mode: 1", "'1' is not one of ProbeMode" },
         { "m_color: red", "'red' is not a colour" },
+        { "m_color: #ff0000", "quote it" },
         { "m_bool: maybe", "'maybe' is not true or false" },
         { "m_ints: 3", "expected a list [ ... ] of Int32" },
         { "m_float: [1]", "expected a number, found a list" },
