@@ -105,6 +105,7 @@ internal static class WindowHost
             {
                 DesktopGame.SavePreferences(world);
             }
+            Console.WriteLine(paused ? "Dartline: paused (the window lost focus or was minimised)" : "Dartline: resumed");
         });
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();

@@ -131,6 +131,41 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(2, store.GetInt(LaunchCounter.KEY));
     }
 
+    [WindowFact("xdotool")]
+    public void LosingFocusPausesAndSavesAndGettingItBackResumes()
+    {
+        string data = Path.Combine(m_dir, "data");
+        using var p = DesktopProcess.Start(["--data-dir", data]);
+        p.WaitForLine("running in a", 60);
+        string window = Xdotool("search", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Dartline$").Split('\n')[0];
+        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
+
+        Xdotool("windowfocus", root);
+        p.WaitForLine("paused", 30);
+        // Going to the background writes what the game left unsaved: the launch count is on disk already.
+        Assert.Equal(1, new Dartline.Engine.Storage.PreferencesStore(data).GetInt(LaunchCounter.KEY));
+
+        Xdotool("windowfocus", window);
+        p.WaitForLine("resumed", 30);
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.Equal(0, p.WaitForExit(60));
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var x = System.Diagnostics.Process.Start(info)!;
+        string output = x.StandardOutput.ReadToEnd();
+        string errors = x.StandardError.ReadToEnd();
+        Assert.True(x.WaitForExit(30_000), $"xdotool {string.Join(' ', args)} hung");
+        Assert.True(x.ExitCode == 0 && output.Trim().Length > 0 || args[0] != "search", $"xdotool {string.Join(' ', args)} failed: {errors}");
+        return output.Trim();
+    }
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 

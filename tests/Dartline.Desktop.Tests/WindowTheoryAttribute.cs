@@ -2,19 +2,16 @@ using System.Runtime.CompilerServices;
 
 namespace Dartline.Desktop.Tests;
 
-/// <summary>
-/// A test that opens a real window: skipped when there is no display to open it on, with the reason in
-/// its name so that a plain <c>dotnet test</c> shows it.
-/// </summary>
+/// <summary>The table form of <see cref="WindowFactAttribute"/>.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute([CallerMemberName] string test = "")
+    public WindowTheoryAttribute(string? tool = null, [CallerMemberName] string test = "")
     {
-        string? why = DisplayEnvironment.WhyNoDisplay();
+        string? why = WindowFactAttribute.WhyNot(tool);
         if (why != null)
         {
-            Skip = $"needs a display ({why}); .ci/run starts Xvfb for these tests";
-            DisplayName = $"{test} [skipped: needs a display]";
+            Skip = why;
+            DisplayName = $"{test} [skipped: {why}]";
         }
     }
 }
