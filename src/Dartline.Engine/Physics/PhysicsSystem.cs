@@ -15,7 +15,7 @@ namespace Dartline.Engine.Physics;
 /// push what they meet; a jump longer than <see cref="TELEPORT_DISTANCE"/> teleports); a dynamic body whose
 /// transform was set from outside is put there;</item>
 /// <item>forces gathered since the last step act on the velocities;</item>
-/// <item>the simulation steps (<see cref="SUBSTEP_COUNT"/> substeps, single-threaded);</item>
+/// <item>the simulation steps (<see cref="SUBSTEP_COUNT"/> substeps, single-threaded unless <see cref="MultiThreaded"/>);</item>
 /// <item>dynamic bodies write their poses into their transforms, parents before children;</item>
 /// <item>triggers find what they touch (swept along the path they moved since the last step) and
 /// <see cref="Component.OnTriggerEnter"/> / <see cref="Component.OnTriggerExit"/> run on both objects' components,
@@ -80,6 +80,18 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     {
         get => m_world.Gravity;
         set => m_world.Gravity = value;
+    }
+
+    /// <summary>
+    /// Steps on worker threads; worth it from about 40 awake ragdolls, slower below. Off by default.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>A slower solver whose results are bit-identical between runs (for replays and hashes).</summary>
+    public bool Deterministic
+    {
+        get => m_world.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => m_world.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
     }
 
     /// <summary>Bodies in the simulation (one per rigid body and one per static collider).</summary>
@@ -414,7 +426,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             foreach (var rb in m_bodies) UpdateDamping(rb);
         SyncFromTransforms(dt);
         ApplyForces(dt);
-        m_world.Step(dt, multiThread: false);
+        m_world.Step(dt, MultiThreaded);
         WriteToTransforms();
         m_events.Clear();
         m_triggers.Detect(m_events);
