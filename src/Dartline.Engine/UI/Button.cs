@@ -20,6 +20,9 @@ public class Button : Selectable, IPointerClickHandler
     [NonSerialized]
     private bool m_bindingTried;
 
+    [NonSerialized]
+    private bool m_pressing;
+
     /// <summary>Listeners added by code; content binds through <see cref="OnClickMethod"/> instead.</summary>
     public event Action? OnClick;
 
@@ -66,22 +69,35 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>Does what a click does: the bound operation, then the listeners. Errors they throw are logged.</summary>
     public void Press()
     {
-        if (m_onClickMethod.Length > 0)
+        if (m_pressing)
         {
-            var call = ResolveBinding();
-            if (call is not null)
-            {
-                Invoke(call, $"the operation '{m_onClickMethod}()'");
-            }
-        }
-        var listeners = OnClick;
-        if (listeners is null)
-        {
+            // A binding that leads back here (content naming "Press" itself) would never end.
+            Log.Write(LogLevel.Error, "UI", $"Button '{Name}': a click led to another click of the same button; ignored.", SceneObject);
             return;
         }
-        foreach (var listener in listeners.GetInvocationList())
+        m_pressing = true;
+        try
         {
-            Invoke((Action)listener, "a click listener");
+            if (m_onClickMethod.Length > 0)
+            {
+                var call = ResolveBinding();
+                if (call is not null)
+                {
+                    Invoke(call, $"the operation '{m_onClickMethod}()'");
+                }
+            }
+            var listeners = OnClick;
+            if (listeners is not null)
+            {
+                foreach (var listener in listeners.GetInvocationList())
+                {
+                    Invoke((Action)listener, "a click listener");
+                }
+            }
+        }
+        finally
+        {
+            m_pressing = false;
         }
     }
 

@@ -39,10 +39,10 @@ public sealed class EventSystem : WorldSystem
     /// <summary>The topmost raycast target under the pointer this frame; null when the pointer is over no UI.</summary>
     public SceneObject? PointerTarget { get; private set; }
 
-    /// <summary>True when the pointer is over a raycast target of the UI this frame.</summary>
-    public bool IsPointerOverUI => PointerTarget is not null;
+    /// <summary>True when the pointer is over a raycast target of the UI this frame (one that takes presses, see <see cref="Graphic.TakesPress"/>).</summary>
+    public bool IsPointerOverUI { get; private set; }
 
-    /// <summary>True in the frame the pointer went down on a raycast target: the UI took that press.</summary>
+    /// <summary>True in the frame the pointer went down on a raycast target that takes presses: the UI took that press.</summary>
     public bool PressTakenByUI { get; private set; }
 
     /// <summary>True from the frame a press went down on the UI until the frame it is released, both included.</summary>
@@ -77,8 +77,11 @@ public sealed class EventSystem : WorldSystem
 
         m_nodes.Clear();
         UiLayout.Collect(World, screen.Width, screen.Height, m_nodes);
-        var hit = UiLayout.Raycast(m_nodes, input.Position)?.SceneObject;
+        var graphic = UiLayout.Raycast(m_nodes, input.Position);
+        var hit = graphic?.SceneObject;
+        bool takes = graphic is not null && graphic.TakesPress;
         PointerTarget = hit;
+        IsPointerOverUI = takes;
         m_eventData.Position = input.Position;
         m_eventData.CurrentRaycast = hit;
         m_eventData.IsPressed = input.IsHeld;
@@ -87,7 +90,7 @@ public sealed class EventSystem : WorldSystem
 
         if (input.IsDown)
         {
-            Press(hit, input.Position);
+            Press(hit, takes, input.Position);
         }
         if (input.IsUp)
         {
@@ -114,10 +117,10 @@ public sealed class EventSystem : WorldSystem
         }
     }
 
-    private void Press(SceneObject? hit, Vector2 position)
+    private void Press(SceneObject? hit, bool takes, Vector2 position)
     {
-        PressTakenByUI = hit is not null;
-        IsPressOnUI = hit is not null;
+        PressTakenByUI = takes;
+        IsPressOnUI = takes;
         m_eventData.PressPosition = position;
         m_eventData.PressRaycast = hit;
 
@@ -204,6 +207,7 @@ public sealed class EventSystem : WorldSystem
         if (PointerTarget == obj)
         {
             PointerTarget = null;
+            IsPointerOverUI = false;
         }
     }
 }

@@ -12,6 +12,7 @@ public abstract class Graphic : Component
 {
     private Color m_color = Color.White;
     private bool m_raycastTarget = true;
+    private bool m_takesPress = true;
     private Color m_shadowColor = Color.Clear;
     private Vector2 m_shadowOffset = new(0f, 10f);
 
@@ -33,6 +34,17 @@ public abstract class Graphic : Component
     {
         get => m_raycastTarget;
         set => m_raycastTarget = value;
+    }
+
+    /// <summary>
+    /// True (the default) when a press on this graphic counts as taken by the UI. Switch it off for a
+    /// raycast target that stands for the play field (a touch area): it still gets its pointer events,
+    /// but <see cref="EventSystem.PressTakenByUI"/> and <see cref="EventSystem.IsPointerOverUI"/> stay false over it.
+    /// </summary>
+    public bool TakesPress
+    {
+        get => m_takesPress;
+        set => m_takesPress = value;
     }
 
     /// <summary>A copy drawn behind the graphic, moved by <see cref="ShadowOffset"/>; none while fully transparent.</summary>

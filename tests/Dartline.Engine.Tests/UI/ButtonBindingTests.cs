@@ -94,6 +94,18 @@ public class ButtonBindingTests
     }
 
     [Fact]
+    public void BindingThatClicksItselfIsStoppedAndLogged()
+    {
+        var (ui, _, button) = Build("Press", false); // found on the button itself
+        int listened = 0;
+        button.OnClick += () => listened++;
+        using var log = Log.Capture();
+        ui.Tap(s_onButton);
+        Assert.Equal(1, listened);
+        Assert.Contains(log.Errors, e => e.Message.Contains("'Play'") && e.Message.Contains("same button"));
+    }
+
+    [Fact]
     public void ChangingTheNameRebinds()
     {
         var (ui, screen, button) = Build("StartGam", true);

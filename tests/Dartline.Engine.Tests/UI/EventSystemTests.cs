@@ -154,6 +154,27 @@ public class EventSystemTests
         Assert.Equal(expected, taken);
     }
 
+    [Fact]
+    public void PlayFieldAreaHearsItsPressesWithoutTakingThemAndButtonsAboveItShieldIt()
+    {
+        var ui = new UiFixture();
+        var field = ui.Box("TouchArea", 0f, 0f, 1080f, 1920f);
+        field.Color = Dartline.Engine.Rendering.Color.Clear;
+        field.TakesPress = false;
+        var rec = field.SceneObject.AddComponent<PointerRecorder>();
+        ui.ButtonAt("restart", 100f, 100f, 400f, 400f);
+
+        ui.Down(s_outside);
+        Assert.False(ui.Events.PressTakenByUI);
+        Assert.False(ui.Events.IsPointerOverUI);
+        ui.Up(s_outside);
+        ui.Tap(s_inBox); // on the button drawn over the field
+        Assert.Equal(["TouchArea.Enter", "TouchArea.Down", "TouchArea.Up", "TouchArea.Click", "TouchArea.Exit"], rec.Calls);
+
+        ui.Down(s_inBox);
+        Assert.True(ui.Events.PressTakenByUI);
+    }
+
     private sealed class FlagProbe : Component
     {
         public List<(bool, bool, bool)> Seen = [];
