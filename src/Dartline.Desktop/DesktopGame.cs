@@ -1,18 +1,37 @@
 using Dartline.Engine;
+using Dartline.Engine.Content;
 using Dartline.Engine.Storage;
 
 namespace Dartline.Desktop;
 
 /// <summary>
-/// Puts the world together for the desktop: the data directory, the engine systems, and the first scene.
-/// This is the one place where the game's start-up is chosen.
+/// Puts the world together for the desktop: the preferences in the data directory, the content folder,
+/// and the first scene. This is the one place where the game's start-up is chosen; it never touches
+/// raylib, so a windowless mode can build its world here too.
 /// </summary>
 internal static class DesktopGame
 {
-    public static World CreateWorld(string dataDirectory)
+    /// <summary>The scene the game starts in (content/scenes/Main.yaml); without it the test scene is shown.</summary>
+    public const string FIRST_SCENE = "Main";
+
+    /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
+    public static World CreateWorld(string dataDirectory) => CreateWorld(dataDirectory, LocateContent());
+
+    public static World CreateWorld(string dataDirectory, IContentProvider? content)
     {
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
-        TestScene.Build(world);
+        if (content != null)
+        {
+            world.Content = content;
+        }
+        if (world.Content.HasScene(FIRST_SCENE))
+        {
+            world.Scenes.LoadFirst(FIRST_SCENE);
+        }
+        else
+        {
+            TestScene.Build(world);
+        }
         return world;
     }
 
@@ -26,5 +45,17 @@ internal static class DesktopGame
         {
             Log.Error(PreferencesStore.LOG_CHANNEL, $"could not save the preferences to {world.Preferences.FilePath}");
         }
+    }
+
+    private static IContentProvider? LocateContent()
+    {
+        var root = ContentRoot.FindFrom(AppContext.BaseDirectory);
+        if (root == null)
+        {
+            return null;
+        }
+        // The game's component classes must be loaded before the content looks them up by name.
+        _ = typeof(VTCore.AppInfo).Assembly;
+        return new YamlContent(root);
     }
 }
