@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text;
+using Dartline.Engine;
+
+namespace VTCore;
+
+/// <summary>
+/// The kit's debug logger: one channel per name of the given log-system enumeration, written to the
+/// console (warnings and errors) and to a log file in the user's data directory (everything). The
+/// previous run's file is kept as <see cref="PREVIOUS_LOG_FILE_NAME"/>.
+/// </summary>
+public static class DebugLogger
+{
+    public const string LOG_FILE_NAME = "dartline.log";
+    public const string PREVIOUS_LOG_FILE_NAME = "dartline.previous.log";
+
+    private static readonly object s_lock = new();
+    private static string[] s_channels = [];
+    private static IDisposable? s_sink;
+    private static StreamWriter? s_file;
+
+    /// <summary>The channel names, in enumeration order.</summary>
+    public static IReadOnlyList<string> Channels => s_channels;
+
+    /// <summary>The file this run logs to, or null when the data directory is not on disk.</summary>
+    public static string? LogFilePath { get; private set; }
+
+    /// <summary>Takes the enumeration's names as channels and starts writing; a second call restarts with the new directory.</summary>
+    public static void Init<TSystems>(string? dataDirectory) where TSystems : struct, Enum
+    {
+        lock (s_lock)
+        {
+            s_channels = Enum.GetNames<TSystems>();
+            s_sink ??= Dartline.Engine.Log.AddSink(Write);
+            s_file?.Dispose();
+            s_file = null;
+            LogFilePath = null;
+            if (dataDirectory is null)
+            {
+                return;
+            }
+            try
+            {
+                Directory.CreateDirectory(dataDirectory);
+                string path = Path.Combine(dataDirectory, LOG_FILE_NAME);
+                if (File.Exists(path))
+                {
+                    File.Move(path, Path.Combine(dataDirectory, PREVIOUS_LOG_FILE_NAME), overwrite: true);
+                }
+                s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+                LogFilePath = path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"WARNING [CORE] No log file in {dataDirectory}: {ex.Message}");
+            }
+        }
+    }
+
+    public static bool IsChannel(string name) => Array.IndexOf(s_channels, name) >= 0;
+
+    public static void Log(SharedSystems.Systems system, string message) => Dartline.Engine.Log.Info(system.ToString(), message);
+
+    public static void LogWarning(SharedSystems.Systems system, string message) => Dartline.Engine.Log.Warning(system.ToString(), message);
+
+    public static void LogError(SharedSystems.Systems system, string message) => Dartline.Engine.Log.Error(system.ToString(), message);
+
+    private static void Write(LogEntry entry)
+    {
+        string line = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + entry;
+        lock (s_lock)
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                Console.Error.WriteLine(entry.ToString());
+            }
+            try
+            {
+                s_file?.WriteLine(line);
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            {
+                s_file = null;
+            }
+        }
+    }
+}

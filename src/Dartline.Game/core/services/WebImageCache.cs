@@ -1,0 +1,17 @@
+using Dartline.Engine;
+
+namespace VTCore;
+
+/// <summary>The kit's web-image service. This build has no network: every request fails at once with a reason.</summary>
+public static class WebImageCache
+{
+    public static void Request(string url, Action<byte[]>? callback, Action<string>? failedCallback, Action<float>? progressCallback, string? cancelKey, float requestTimeout)
+    {
+        Log.Info(SharedSystems.Systems.WEB_IMAGE.ToString(), $"Image request for {url} refused: no network in this build.");
+        failedCallback?.Invoke("web images are not available in this build");
+    }
+
+    public static void Cancel(string cancelKey)
+    {
+    }
+}

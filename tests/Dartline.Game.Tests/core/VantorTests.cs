@@ -1,0 +1,104 @@
+using Dartline.Engine;
+using VTCore;
+using VTGameplay;
+
+namespace Dartline.Game.Tests.Core;
+
+public class VantorTests
+{
+    [Fact]
+    public void BeforeTheStoreExistsReadsGiveTheDefaultAndWritesAreDropped()
+    {
+        _ = new World();
+        Assert.Null(Umbrella.Instance.Core);
+        Assert.Equal(7, Vantor.GetInt("progress_manager_level", 7));
+        Vantor.SetInt("progress_manager_level", 3);
+        Assert.Equal(7, Vantor.GetInt("progress_manager_level", 7));
+        Assert.Equal(5, Vantor.IncrementAndSetInt("progress_manager_level", null, 5));
+        Assert.Empty(Vantor.GetList<int>("x"));
+        Assert.Empty(Vantor.GetDictionary<string, int>("x"));
+        Assert.True(Vantor.CheckCanPlay(null));
+        Assert.False(Vantor.IsInAirplaneMode());
+        Vantor.Save();
+        bool closed = false;
+        Vantor.ShowPopUpInfo(() => closed = true);
+        Assert.False(closed);
+    }
+
+    [Fact]
+    public void SoundAndHapticsBeforeTheirServicesAreLoggedAndDropped()
+    {
+        _ = new World();
+        using var log = Log.Capture();
+        Vantor.PlaySFX(null);
+        Vantor.TriggerHaptics(VTHaptics.Haptics.HapticsManager.HapticType.LIGHT);
+        Assert.Equal(2, log.Errors.Count());
+    }
+
+    [Fact]
+    public void IncrementAndSetIntOnAFreshKeyStoresAndReturnsTheIncrement()
+    {
+        using var f = new StartUpFixture().Start();
+        Assert.Equal(5, Vantor.IncrementAndSetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, "Speed", 5));
+        Assert.Equal(8, Vantor.IncrementAndSetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, "Speed", 3));
+        Assert.Equal(8, Vantor.GetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, 0, "Speed"));
+        Assert.Equal(0, Vantor.GetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, 0, "Power"));
+    }
+
+    [Fact]
+    public void LongsBeyondThirtyTwoBitsAreStoredAsTheirDigits()
+    {
+        using var f = new StartUpFixture().Start();
+        long big = (1L << 53) + 1;
+        Vantor.SetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, big);
+        Assert.Equal("9007199254740993", Vantor.GetString(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, ""));
+        Assert.Equal(big, Vantor.GetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
+    }
+
+    [Fact]
+    public void TheFacadeTakesKeyValueThenSubKey()
+    {
+        using var f = new StartUpFixture().Start();
+        Vantor.SetBool(BucketAudio.MUSIC_ENABLED, false);
+        Vantor.SetFloat(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, 2.5f, "x");
+        Vantor.SetList(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, new List<string> { "a" }, "list");
+        var store = f.Bootstrap.SaveDataManager!;
+        Assert.False(store.GetBool(BucketAudio.MUSIC_ENABLED, null, true));
+        Assert.Equal(2.5f, store.GetFloat(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, "x", 0f));
+        Assert.Equal(["a"], Vantor.GetList<string>(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, "list"));
+    }
+
+    [Fact]
+    public void TheInfoPopUpClosesWithItsCallbackAndConnectionChecksAllowPlay()
+    {
+        using var f = new StartUpFixture().Start();
+        string? closedWith = null;
+        Vantor.ShowPopUpInfo(() => closedWith = "closed", "Custom body");
+        Assert.Equal("closed", closedWith);
+        Assert.Equal(1, f.Bootstrap.CoreUI!.InfoPopUpsShown);
+        Assert.True(Vantor.CheckCanPlay(null));
+        Assert.False(Vantor.IsInAirplaneMode());
+        Assert.Equal(2, Umbrella.Instance.Core!.DeviceGetLanguageCode().Length);
+    }
+
+    [Fact]
+    public void PreferencesExtensionKeepsLongsAsTextAndBooleansAsIntegers()
+    {
+        var world = new World();
+        Assert.Equal(4L, PreferencesExtension.GetLong("Resource_gem", 4L));
+        world.Preferences.SetString("Resource_gem", "12");
+        Assert.Equal(12L, PreferencesExtension.GetLong("Resource_gem", 4L));
+        world.Preferences.SetString("Resource_gem", "twelve");
+        Assert.Equal(0L, PreferencesExtension.GetLong("Resource_gem", 4L));
+        world.Preferences.SetString("Resource_gem", "");
+        Assert.Equal(4L, PreferencesExtension.GetLong("Resource_gem", 4L));
+        PreferencesExtension.SetLong("Resource_gem", long.MaxValue);
+        Assert.Equal(long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Preferences.GetString("Resource_gem"));
+        PreferencesExtension.SetBool("flag", true);
+        Assert.Equal(1, world.Preferences.GetInt("flag"));
+        Assert.True(PreferencesExtension.GetBool("flag", false));
+        world.Preferences.SetInt("flag", 2);
+        Assert.False(PreferencesExtension.GetBool("flag", true));
+        Assert.True(PreferencesExtension.GetBool("missing", true));
+    }
+}
