@@ -175,6 +175,22 @@ public class EventSystemTests
         Assert.True(ui.Events.PressTakenByUI);
     }
 
+    [Fact]
+    public void ScriptedTapPressesTheElementOrSaysWhatCoversIt()
+    {
+        var ui = new UiFixture();
+        var button = ui.ButtonAt("play", 100f, 100f, 400f, 400f);
+        int clicks = 0;
+        button.OnClick += () => clicks++;
+        UiPointer.Tap(ui.World, button.SceneObject);
+        Assert.Equal(1, clicks);
+
+        ui.Box("veil", 0f, 0f, 1080f, 1920f);
+        var error = Assert.Throws<InvalidOperationException>(() => UiPointer.Tap(ui.World, button.SceneObject));
+        Assert.Contains("'veil' is on top", error.Message);
+        Assert.Equal(1, clicks);
+    }
+
     private sealed class FlagProbe : Component
     {
         public List<(bool, bool, bool)> Seen = [];
