@@ -52,6 +52,17 @@ internal static class TestScene
         Add("Barrel", PrimitiveMesh.Cylinder, new Vector3(-2.8f, 0.6f, 11.5f), new Vector3(0.8f, 0.6f, 0.8f), Color.FromHex("#d6453a"));
         Add("Ball", PrimitiveMesh.Sphere, BALL_POSITION, new Vector3(0.8f), Color.FromHex("#f7f4ef"));
 
+        var disc = new SceneObject("Pointer Disc");
+        disc.Transform.LocalScale = new Vector3(0.5f, 0.02f, 0.5f);
+        var discRenderer = disc.AddComponent<MeshRenderer>();
+        discRenderer.Mesh = PrimitiveMesh.Cylinder;
+        discRenderer.Material = new Material("Pointer", Color.White) { Unlit = true };
+        discRenderer.CastShadow = false;
+        disc.SetActive(false);
+        var marker = camera.SceneObject.AddComponent<PointerMarker>();
+        marker.m_camera = camera;
+        marker.m_disc = disc.Transform;
+
         Figure("Player", new Vector3(0f, 0f, 0f), PLAYER);
         Figure("Enemy", ENEMY_POSITION with { Y = 0f }, ENEMY);
         Figure("Enemy 2", new Vector3(-2.4f, 0f, 20f), ENEMY);

@@ -108,8 +108,8 @@ internal sealed class DesktopProcess : IDisposable
         return m_process.ExitCode;
     }
 
-    /// <summary>Blocks until the program prints a line containing <paramref name="text"/>.</summary>
-    public void WaitForLine(string text, int timeoutSeconds)
+    /// <summary>Blocks until the program prints a line containing <paramref name="text"/>, and returns that line.</summary>
+    public string WaitForLine(string text, int timeoutSeconds)
     {
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (true)
@@ -121,7 +121,7 @@ internal sealed class DesktopProcess : IDisposable
             }
             if (line != null && line.Contains(text, StringComparison.Ordinal))
             {
-                return;
+                return line;
             }
         }
     }

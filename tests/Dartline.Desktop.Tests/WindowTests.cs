@@ -151,6 +151,25 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, p.WaitForExit(60));
     }
 
+    [WindowFact("xdotool")]
+    public void AMousePressReachesTheGroundPointTheCameraRayHits()
+    {
+        using var p = DesktopProcess.Start(["--data-dir", Path.Combine(m_dir, "data")]);
+        p.WaitForLine("running in a", 60);
+        string window = Xdotool("search", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Dartline$").Split('\n')[0];
+        var target = new Vector3(1.5f, 0f, 3f);
+        var pixel = SceneCamera(540, 960).WorldToScreenPoint(target);
+        Xdotool("mousemove", "--window", window, ((int)pixel.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)pixel.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Held until the game has seen it: a press and release inside one frame would be lost.
+        Xdotool("mousedown", "1");
+        string line = p.WaitForLine("pointer down at", 30);
+        Xdotool("mouseup", "1");
+        var numbers = line[(line.IndexOf('(') + 1)..line.IndexOf(')')].Split(", ").Select(n => float.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(MathF.Abs(numbers[0] - target.X) < 0.1f && MathF.Abs(numbers[1] - target.Z) < 0.1f, $"pressed over {target}, the game saw {line}");
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.Equal(0, p.WaitForExit(60));
+    }
+
     private static string Xdotool(params string[] args)
     {
         var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
