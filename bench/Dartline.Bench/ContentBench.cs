@@ -57,6 +57,19 @@ internal static class ContentBench
             }
             Array.Sort(detached);
             Print("content.chunk.build.detached", detached[BUILDS / 2] / 1000.0, "ms");
+            var parses = new double[200];
+            for (int i = -200; i < parses.Length; i++)
+            {
+                content.ClearCache();
+                clock.Restart();
+                content.BuildDetached("Bench", world);
+                if (i >= 0)
+                {
+                    parses[i] = clock.Elapsed.TotalMicroseconds;
+                }
+            }
+            Array.Sort(parses);
+            Print("content.chunk.parse_and_build", parses[parses.Length / 2] / 1000.0, "ms", "files=6");
             Print("content.chunk.objects100", times[BUILDS / 2] / 1000.0, "ms",
                 $"p90={times[(int)(BUILDS * 0.9)] / 1000.0:F3}", $"objects={objects}", $"cold_ms={coldMs:F1}", $"builds={BUILDS}");
         }

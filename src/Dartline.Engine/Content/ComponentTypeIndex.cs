@@ -14,11 +14,16 @@ internal sealed class ComponentTypeIndex
     private readonly Assembly[]? m_fixed;
     private readonly object m_lock = new();
     private Dictionary<string, List<Type>> m_byName = new(StringComparer.Ordinal);
-    private int m_assemblyCount = -1;
+    private volatile bool m_stale = true;
 
     public ComponentTypeIndex(IEnumerable<Assembly>? assemblies)
     {
         m_fixed = assemblies?.Distinct().ToArray();
+        if (m_fixed is null)
+        {
+            // Assemblies load lazily (the game's on first use of one of its types): each load makes the index stale.
+            AppDomain.CurrentDomain.AssemblyLoad += (_, _) => m_stale = true;
+        }
     }
 
     /// <summary>The shared index over the process's loaded assemblies.</summary>
@@ -28,9 +33,9 @@ internal sealed class ComponentTypeIndex
     {
         lock (m_lock)
         {
-            // Assemblies load lazily (the game's on first use), so a changed count means the index is stale.
-            if (m_assemblyCount < 0 || (m_fixed is null && AppDomain.CurrentDomain.GetAssemblies().Length != m_assemblyCount))
+            if (m_stale)
             {
+                m_stale = false;
                 Rebuild();
             }
             m_byName.TryGetValue(name, out var found);
@@ -55,7 +60,6 @@ internal sealed class ComponentTypeIndex
     {
         var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         var assemblies = m_fixed ?? Candidates();
-        m_assemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
         foreach (var asm in assemblies)
         {
             foreach (var t in TypesOf(asm))
