@@ -1,0 +1,26 @@
+using VTCore.Utils;
+using VTGameplay;
+
+/// <summary>Keeps the zero-based index of the current level and saves it at every change.</summary>
+public class GameProgressManager : MonoSingleton<GameProgressManager>
+{
+    private int m_currentLevel;
+
+    /// <summary>The current level index of the manager, which is found or created and initialised first.</summary>
+    public static int Level => Instance?.m_currentLevel ?? 0;
+
+    public override void Init() => m_currentLevel = Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
+
+    public void LevelCompleted()
+    {
+        m_currentLevel++;
+        Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, m_currentLevel);
+    }
+
+    /// <summary>Sets the index as given, negative values included, and saves it.</summary>
+    public void SetLevel(int level)
+    {
+        m_currentLevel = level;
+        Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, m_currentLevel);
+    }
+}
