@@ -61,6 +61,37 @@ public sealed class RectTransform : Component
         set => m_sizeDelta = value;
     }
 
+    /// <summary>
+    /// One point of the parent for both anchors and the pivot (content shorthand for
+    /// <see cref="Place"/>: write <c>Anchor: [0.5, 0]</c>, then <c>AnchoredPosition</c> and <c>SizeDelta</c>).
+    /// Reading gives <see cref="AnchorMin"/>.
+    /// </summary>
+    public Vector2 Anchor
+    {
+        get => m_anchorMin;
+        set
+        {
+            m_anchorMin = value;
+            m_anchorMax = value;
+            m_pivot = value;
+        }
+    }
+
+    /// <summary>
+    /// Fills the parent with margins (left, top, right, bottom) in canvas units (content shorthand for
+    /// <see cref="Stretch"/>). Reading gives the distances of the element's edges from its anchor box.
+    /// </summary>
+    public Vector4 StretchMargins
+    {
+        get
+        {
+            var min = m_anchoredPosition - (m_sizeDelta * m_pivot);
+            var max = m_anchoredPosition + (m_sizeDelta * (Vector2.One - m_pivot));
+            return new Vector4(min.X, min.Y, -max.X, -max.Y);
+        }
+        set => Stretch(value.X, value.Y, value.Z, value.W);
+    }
+
     /// <summary>Fills the parent, leaving margins (canvas units) on each side.</summary>
     public RectTransform Stretch(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {

@@ -40,8 +40,12 @@ public sealed class ScreenTemplateContentTests : IDisposable
                 children:
                   - name: Label
                     components:
-                      - { type: RectTransform, m_anchorMin: [0, 0], m_anchorMax: [1, 1], m_sizeDelta: [0, 0] }
+                      - { type: RectTransform, StretchMargins: [30, 10, 30, 20] }
                       - { type: Text, m_text: "PLAY", m_fontSize: 76, m_alignment: MiddleCenter }
+              - name: Restart
+                components:
+                  - { type: RectTransform, Anchor: [1, 0], AnchoredPosition: [-40, 40], SizeDelta: [150, 150] }
+                  - { type: Image, m_cornerRadius: 75 }
             """);
         var ui = new UiFixture();
         ui.World.Content = m_folder.Content();
@@ -55,6 +59,10 @@ public sealed class ScreenTemplateContentTests : IDisposable
         Assert.Equal(new Rect(45f, 150f, 450f, 100f), title.GetScreenRect());
         var play = screen.Transform.Find("Play")!.SceneObject;
         Assert.Equal(new Rect(105f, 715f, 330f, 95f), play.GetComponent<Image>()!.GetScreenRect());
+        var label = play.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.Equal(new Rect(120f, 720f, 300f, 80f), label.GetScreenRect());
+        Assert.Equal(new Vector4(30f, 10f, 30f, 20f), label.StretchMargins);
+        Assert.Equal(new Rect(445f, 20f, 75f, 75f), screen.Transform.Find("Restart")!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect());
 
         ui.Tap(new Vector2(270f, 760f));
         Assert.Equal(1, screen.GetComponent<ProbeScreen>()!.m_starts);
