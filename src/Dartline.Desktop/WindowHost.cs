@@ -61,6 +61,11 @@ internal static class WindowHost
         {
             exitCode = Loop(options, world, signals, audio);
         }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Dartline: {e.Message}");
+            exitCode = ExitCodes.FAILED;
+        }
         finally
         {
             // Quitting lets the game save; it runs before the window goes, on this thread.

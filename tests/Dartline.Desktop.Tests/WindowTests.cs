@@ -100,12 +100,14 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void SigtermQuitsTheWorldAndExitsCleanly()
+    [WindowTheory]
+    [InlineData(15)]
+    [InlineData(2)]
+    public void SigtermOrCtrlCQuitsTheWorldAndExitsCleanly(int signal)
     {
         using var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", Path.Combine(m_dir, "data")]);
         p.WaitForLine("running in a", 60);
-        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.Equal(0, Kill(p.Id, signal));
         int code = p.WaitForExit(60);
         Assert.True(code == 0, $"exit {code}\n{p.Stdout}\n{p.Stderr}");
         Assert.Contains("quit on a signal", p.Stdout);
