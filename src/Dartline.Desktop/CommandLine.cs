@@ -19,6 +19,8 @@ internal static class CommandLine
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
                               by a fixed 1/60 s so the result does not depend on the machine's speed
+          --bench             render frames as fast as possible (600, or --frames N) and print
+                              'BENCH desktop.frame <median> ms ...'
           --headless ARGS...  run without a window; every later argument belongs to that mode
           -h, --help          show this help
 
@@ -109,6 +111,10 @@ internal static class CommandLine
                     NoValue();
                     options = options with { Msaa = true };
                     break;
+                case "--bench":
+                    NoValue();
+                    options = options with { Bench = true };
+                    break;
                 case "--colliders":
                     NoValue();
                     options = options with { ShowColliders = true };
@@ -133,9 +139,9 @@ internal static class CommandLine
                     throw new UsageException($"unknown option '{name}'");
             }
         }
-        if (options.ScreenshotPath != null && options.Frames == null)
+        if (options.Frames == null && (options.ScreenshotPath != null || options.Bench))
         {
-            options = options with { Frames = DesktopOptions.DEFAULT_SCREENSHOT_FRAMES };
+            options = options with { Frames = options.Bench ? DesktopOptions.DEFAULT_BENCH_FRAMES : DesktopOptions.DEFAULT_SCREENSHOT_FRAMES };
         }
         return options;
     }

@@ -20,6 +20,11 @@ internal sealed record DesktopOptions
 
     public bool Msaa { get; init; }
 
+    /// <summary>Measure: render <see cref="Frames"/> frames as fast as possible and print a BENCH line.</summary>
+    public bool Bench { get; init; }
+
+    public const int DEFAULT_BENCH_FRAMES = 600;
+
     /// <summary>Starts with the collider outlines shown (F3 switches them).</summary>
     public bool ShowColliders { get; init; }
 

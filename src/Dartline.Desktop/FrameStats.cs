@@ -29,6 +29,16 @@ internal sealed class FrameStats
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
+    /// <summary>The benchmark line: the median whole frame in milliseconds, then the parts and the set-up.</summary>
+    public string BenchLine(int width, int height, int drawCalls)
+    {
+        int skip = m_frame.Count > 20 ? 10 : 0;
+        var frames = m_frame.Skip(skip).OrderBy(v => v).ToArray();
+        double p90 = frames.Length == 0 ? 0 : frames[(int)(frames.Length * 0.9)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"BENCH desktop.frame {Median(frames):F2} ms p90={p90:F2} step_ms={Median(m_step.Skip(skip).ToArray()):F3} draw_submit_ms={Median(m_draw.Skip(skip).ToArray()):F2} frames={frames.Length} window={width}x{height} mesh_draw_calls={drawCalls}");
+    }
+
     /// <summary>One line; the first frames (start-up, first uploads) are left out when there are enough.</summary>
     public string Summary(int drawCalls)
     {

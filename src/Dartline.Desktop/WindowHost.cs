@@ -153,6 +153,10 @@ internal static class WindowHost
             if (last)
             {
                 Console.WriteLine($"Dartline: {stats.Summary(renderer.MeshDrawCalls)}");
+                if (options.Bench)
+                {
+                    Console.WriteLine(stats.BenchLine(world.Screen.Width, world.Screen.Height, renderer.MeshDrawCalls));
+                }
                 if (options.ScreenshotPath != null)
                 {
                     Console.WriteLine($"Dartline: saved {Path.GetFullPath(options.ScreenshotPath)}");

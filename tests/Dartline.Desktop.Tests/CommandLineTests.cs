@@ -42,6 +42,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "3" }, 3)]
     [InlineData(new[] { "--frames=1", "--screenshot=a.png" }, 1)]
     [InlineData(new[] { "--frames", "500" }, 500)]
+    [InlineData(new[] { "--bench" }, 600)]
+    [InlineData(new[] { "--bench", "--frames", "50" }, 50)]
     public void Frames(string[] args, int frames) => Assert.Equal(frames, CommandLine.Parse(args).Frames);
 
     [Theory]
