@@ -28,13 +28,13 @@ internal static class UiGeometry
         normals.Clear();
         float r = radius;
         // Corner centres stay put; growing moves every point along its outward direction.
-        var centres = new[]
-        {
+        Span<Vector2> centres =
+        [
             new Vector2(rect.X + r, rect.Y + r),
             new Vector2(rect.XMax - r, rect.Y + r),
             new Vector2(rect.XMax - r, rect.YMax - r),
             new Vector2(rect.X + r, rect.YMax - r),
-        };
+        ];
         float reach = MathF.Max(0f, r + grow);
         // A shrink past the radius moves the corner centres inwards too, keeping straight edges straight.
         float pull = MathF.Min(0f, r + grow);

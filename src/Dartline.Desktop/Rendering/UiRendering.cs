@@ -27,6 +27,8 @@ internal sealed class UiRendering : IRenderPass
     private readonly List<Vector2> m_outer = new();
     private readonly List<Vector2> m_normals = new();
     private readonly List<Vector2> m_pie = new();
+    private readonly List<Vector2> m_ringInner = new();
+    private readonly List<Vector2> m_ringEdge = new();
     private TextRenderer? m_text;
 
     public void DrawOverlay(RenderFrame frame) => Draw(frame.World, frame.Text, frame.ScreenWidth, frame.ScreenHeight);
@@ -189,10 +191,10 @@ internal sealed class UiRendering : IRenderPass
         int segments = UiGeometry.SegmentsFor(radius);
         var solid = ColorConvert.ToRay(color);
         var clear = solid with { A = 0 };
-        var a = new List<Vector2>();
-        var b = new List<Vector2>();
-        var c = new List<Vector2>();
-        var d = new List<Vector2>();
+        var a = m_outer;
+        var b = m_inner;
+        var c = m_ringInner;
+        var d = m_ringEdge;
         UiGeometry.Contour(rect, radius, EDGE / 2f, segments, a, m_normals);
         UiGeometry.Contour(rect, radius, -EDGE / 2f, segments, b, m_normals);
         UiGeometry.Contour(rect, radius, -width + (EDGE / 2f), segments, c, m_normals);
