@@ -80,6 +80,18 @@ internal sealed class FileBuild
         {
             obj.Layer = layer;
         }
+        else if (spec.LayerName is { } layerName)
+        {
+            if (Content.ResolveLayer(layerName) is { } named)
+            {
+                obj.Layer = named;
+            }
+            else if (!spec.LayerReported)
+            {
+                spec.LayerReported = true;
+                Report(spec.LayerMark, "layer", $"'{layerName}' is not a known layer name; write a layer number 0 to 31 or a defined name");
+            }
+        }
         if (spec.Active is { } active)
         {
             obj.SetActive(active);

@@ -305,7 +305,7 @@ internal sealed partial class FileCompiler
                         spec.Tag = ValueCompiler.Scalar(value, "a tag").Value ?? "";
                         break;
                     case "layer":
-                        spec.Layer = ReadLayer(ValueCompiler.Scalar(value, "a layer number or name"));
+                        ReadLayer(spec, ValueCompiler.Scalar(value, "a layer number or name"));
                         break;
                     case "active":
                         spec.Active = ValueCompiler.ParseBool(ValueCompiler.Scalar(value, "true or false"));
@@ -375,18 +375,23 @@ internal sealed partial class FileCompiler
         spec.Id = id;
     }
 
-    private int ReadLayer(YamlScalarNode scalar)
+    private void ReadLayer(ObjectSpec spec, YamlScalarNode scalar)
     {
         var text = scalar.Value?.Trim() ?? "";
         if (int.TryParse(text, out int number))
         {
-            return number is >= 0 and <= 31 ? number : throw new ContentException(scalar.Start, $"layer {number} is out of range; a layer is 0 to 31");
+            spec.Layer = number is >= 0 and <= 31 ? number : throw new ContentException(scalar.Start, $"layer {number} is out of range; a layer is 0 to 31");
         }
-        if (m_content.ResolveLayer(text) is { } named)
+        else if (m_content.ResolveLayer(text) is { } named)
         {
-            return named;
+            spec.Layer = named;
         }
-        throw new ContentException(scalar.Start, $"'{text}' is not a known layer name; write a layer number 0 to 31 or a defined name");
+        else
+        {
+            // The game may name its layers after this file was read; the name is looked up again when objects are built.
+            spec.LayerName = text;
+            spec.LayerMark = scalar.Start;
+        }
     }
 
     private void CompileComponents(ObjectSpec spec, YamlNode value)

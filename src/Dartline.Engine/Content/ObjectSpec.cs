@@ -16,6 +16,14 @@ internal sealed class ObjectSpec(Mark mark)
 
     public int? Layer { get; set; }
 
+    /// <summary>A layer name not known when the file was read.</summary>
+    public string? LayerName { get; set; }
+
+    public Mark LayerMark { get; set; }
+
+    /// <summary>An unknown layer name has been reported; later builds stay quiet.</summary>
+    public bool LayerReported { get; set; }
+
     public bool? Active { get; set; }
 
     public Vector3? Position { get; set; }

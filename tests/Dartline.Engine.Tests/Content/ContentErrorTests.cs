@@ -101,21 +101,31 @@ public class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void LayerIsANumberOrANameOfThePhysicsLayerTable()
+    public void LayerIsANumberOrANameOfThePhysicsLayerTableLookedUpWhenObjectsAreBuilt()
     {
         m_folder.Write("scenes/Layers.yaml", "objects:\n  - { name: A, layer: Figures }\n  - { name: B, layer: 7 }\n  - { name: C, layer: UI }\n");
-        using (var log = Log.Capture())
-        {
-            var scene = Load("Layers");
-            Assert.Contains("'Figures' is not a known layer name", Assert.Single(log.Errors).Message);
-            Assert.Equal([0, 7, 5], scene.RootObjects.Select(o => o.Layer));
-        }
-        var named = m_folder.Content();
-        named.LayerNames = name => name switch { "Figures" => 9, "UI" => 5, _ => null };
-        m_world.Content = named;
-        var load = m_world.Scenes.LoadAdditive("Layers");
+        var content = m_folder.Content();
+        m_world.Content = content;
+        var names = new Dictionary<string, int> { ["UI"] = 5 };
+        content.LayerNames = name => names.TryGetValue(name, out int layer) ? layer : null;
+        using var log = Log.Capture();
+        var first = m_world.Scenes.LoadAdditive("Layers");
         m_world.Step(0.02f);
-        Assert.Equal([9, 7, 5], load.Scene!.RootObjects.Select(o => o.Layer));
+        Assert.Equal([0, 7, 5], first.Scene!.RootObjects.Select(o => o.Layer));
+        Assert.StartsWith("content/scenes/Layers.yaml:2:23: 'layer': 'Figures' is not a known layer name", Assert.Single(log.Errors).Message);
+
+        names["Figures"] = 9;
+        var second = m_world.Scenes.LoadAdditive("Layers");
+        m_world.Step(0.02f);
+        Assert.Equal([9, 7, 5], second.Scene!.RootObjects.Select(o => o.Layer));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void LayerNamesComeFromThePhysicsTableByDefault()
+    {
+        Assert.Equal(5, m_folder.Content().LayerNames!("UI"));
+        Assert.Null(m_folder.Content().LayerNames!("No Such Layer"));
     }
 
     [Fact]
