@@ -19,7 +19,7 @@ public sealed class Chunk : Component
 
     protected override void Awake()
     {
-        var manager = ScenarioManager.Existing;
+        var manager = ScenarioManager.Instance;
         if (manager is null)
         {
             Log.Error("Chunk arrived with no scenario manager in the world; it stays where it was built.", SceneObject);

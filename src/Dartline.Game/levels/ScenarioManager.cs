@@ -2,12 +2,13 @@ using System.Collections;
 using System.Collections.ObjectModel;
 using System.Numerics;
 using Dartline.Engine;
+using VTCore.Utils;
 
 /// <summary>
 /// Builds levels: turns a level index into an ordered list of chunk scenes, loads them additively,
 /// lets each chunk place itself after the previous one, and removes a level again.
 /// </summary>
-public sealed class ScenarioManager : Component
+public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
 {
     /// <summary>How a level's chunks are chosen.</summary>
     public enum Loader
@@ -45,25 +46,22 @@ public sealed class ScenarioManager : Component
     internal IReadOnlyList<IReadOnlyList<string>> LevelOverrideTable { get; set; } = Chunks.LevelOverride;
     internal IReadOnlyList<IReadOnlyList<string>> ChunksByDifficultyTable { get; set; } = Chunks.ChunksByDifficulty;
 
-    /// <summary>The scenario manager of the current world, if there is one.</summary>
-    internal static ScenarioManager? Existing => World.Current?.FindFirst<ScenarioManager>(includeInactive: true);
-
     public ScenarioDifficulty? ScenarioDifficulty => m_difficultyOverride;
 
     public int m_LoppedLevelBuffer => m_loopedLevelbuffer;
 
     /// <summary>Where the next chunk will be placed.</summary>
-    public static Vector3 NextChunkPosition => Existing?.m_lastPosition ?? Vector3.Zero;
+    public static Vector3 NextChunkPosition => Instance?.m_lastPosition ?? Vector3.Zero;
 
     /// <summary>Where the level being built (or played) begins.</summary>
-    public static Vector3 CurrentChunkPosition => Existing?.m_firsPosition ?? Vector3.Zero;
+    public static Vector3 CurrentChunkPosition => Instance?.m_firsPosition ?? Vector3.Zero;
 
     /// <summary>The index under which arriving chunks register: that of the latest generation request.</summary>
     internal int LoadingScenario => m_loadingScenario;
 
     internal int[]? DifficultyArray => m_difficultyArray;
 
-    public void Init()
+    public override void Init()
     {
     }
 

@@ -1,0 +1,186 @@
+using System.Collections;
+using Dartline.Engine;
+using Dartline.Engine.UI;
+using UI;
+using VTCore.Utils;
+
+/// <summary>
+/// Runs the level flow: opens the start screen, keeps the living enemies, completes a level 1.5 s
+/// after its last enemy died, advances the level counters, and has the scenario manager build the
+/// next level and clean up the previous one.
+/// </summary>
+public sealed class GameManager : MonoSingleton<GameManager>
+{
+    /// <summary>Seconds between the last enemy's death and the level's completion.</summary>
+    public const float COMPLETION_DELAY = 1.5f;
+
+    private const string DISPLAY_LEVEL_KEY = "DisplayLevel";
+
+    public Canvas? m_canvas;
+    public CameraController? m_camera;
+
+    [NonSerialized]
+    private readonly List<NPC> m_npcs = [];
+
+    [NonSerialized]
+    private Player? m_player;
+
+    private int m_lastScenarioGenerated = -1;
+    private int m_currentScenarioGenerated = -1;
+    private int m_displayLevel;
+    private bool m_overrideGameOver;
+
+    /// <summary>When 0 or more, the level index is set to this at every start; -1 keeps the saved index.</summary>
+    public int m_startLevelOverride = -1;
+
+    [NonSerialized]
+    private Routine? m_completionRoutine;
+
+    public Player? GetPlayer => m_player;
+
+    public int DisplayLevel => m_displayLevel;
+
+    public bool OverrideGameOver
+    {
+        set => m_overrideGameOver = value;
+    }
+
+    internal bool IsOverrideGameOver => m_overrideGameOver;
+
+    internal IReadOnlyList<NPC> LivingEnemies => m_npcs;
+
+    internal int LastScenarioGenerated => m_lastScenarioGenerated;
+
+    internal int CurrentScenarioGenerated => m_currentScenarioGenerated;
+
+    /// <summary>True while the wait between the last enemy's death and the completion runs.</summary>
+    internal bool IsCompletionPending => m_completionRoutine is { IsDone: false };
+
+    public override void Init()
+    {
+        var screens = ScreenManager.Instance;
+        screens?.SetRootCanvas(m_canvas);
+        GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        m_displayLevel = ReadDisplayLevel();
+        // The saved level index stands unless the scene forces a start level.
+        if (m_startLevelOverride >= 0)
+        {
+            GameProgressManager.Instance?.SetLevel(m_startLevelOverride);
+        }
+        GenerateScenario(true);
+    }
+
+    public void RegisterPlayer(Player player)
+    {
+        m_player = player;
+    }
+
+    public void RegisterNPC(NPC npc)
+    {
+        m_npcs.Add(npc);
+    }
+
+    /// <summary>A figure's death; the last living enemy's starts the completion wait. Other reports change nothing.</summary>
+    public void KillNPC(NPC npc)
+    {
+        if (!m_npcs.Remove(npc))
+        {
+            return;
+        }
+        if (m_npcs.Count == 0)
+        {
+            m_completionRoutine = StartRoutine(CompleteLevelRoutine());
+        }
+    }
+
+    private IEnumerator CompleteLevelRoutine()
+    {
+        m_player?.ToggleCanThrowDart(false);
+        yield return new WaitForSeconds(COMPLETION_DELAY);
+        m_completionRoutine = null;
+        if (m_overrideGameOver)
+        {
+            m_player?.ToggleCanThrowDart(true);
+            yield break;
+        }
+        CompleteLevel();
+    }
+
+    public void CompleteLevel()
+    {
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+        GameProgressManager.Instance?.LevelCompleted();
+        m_displayLevel++;
+        WriteDisplayLevel(m_displayLevel);
+        GameplayEvents.SendLevelCompleteEvent();
+        GenerateScenario(false);
+    }
+
+    /// <summary>Removes the current level and builds it again at the origin.</summary>
+    public void ResetLevel()
+    {
+        // A completion still waiting belongs to the level being thrown away.
+        if (m_completionRoutine is { IsDone: false } pending)
+        {
+            StopRoutine(pending);
+            m_completionRoutine = null;
+            m_player?.ToggleCanThrowDart(true);
+        }
+        CleanScenario(false);
+        m_camera?.ResetCamera();
+    }
+
+    public void TransitionCameraToNextLevel()
+    {
+        if (m_camera is null)
+        {
+            Log.Error("GameManager has no camera rig; the level transition cannot run.", SceneObject);
+            return;
+        }
+        m_camera.TransitionToNextLevel();
+    }
+
+    /// <summary>Unloads the previous level (true) or the current one (false).</summary>
+    public void CleanScenario(bool cleanPreviousLevel)
+    {
+        var scenario = ScenarioManager.Instance;
+        if (scenario is null)
+        {
+            return;
+        }
+        if (cleanPreviousLevel)
+        {
+            scenario.CleanScenario(m_lastScenarioGenerated, FinishedUnloadingPreviousLevel_callback);
+        }
+        else
+        {
+            scenario.CleanScenario(m_currentScenarioGenerated, FinishedUnloadingCurrentLevel_callback);
+        }
+    }
+
+    internal void GenerateScenario(bool reset)
+    {
+        m_npcs.Clear();
+        m_overrideGameOver = false;
+        m_lastScenarioGenerated = m_currentScenarioGenerated;
+        ScenarioManager.Instance?.GenerateScenario(GameProgressManager.Level, FinishedLoadingLevel_callback, reset);
+        m_currentScenarioGenerated = GameProgressManager.Level;
+    }
+
+    public void FinishedLoadingLevel_callback()
+    {
+    }
+
+    public void FinishedUnloadingPreviousLevel_callback()
+    {
+    }
+
+    public void FinishedUnloadingCurrentLevel_callback()
+    {
+        GenerateScenario(true);
+    }
+
+    private int ReadDisplayLevel() => ShimPrefs.s_ints.TryGetValue(DISPLAY_LEVEL_KEY, out int v) ? v : 1;
+
+    private void WriteDisplayLevel(int value) => ShimPrefs.s_ints[DISPLAY_LEVEL_KEY] = value;
+}
