@@ -238,4 +238,23 @@ public class GameFlowTests
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
         Assert.False(game.Player.m_canThrow);
     }
+
+    [Fact]
+    public void PastTheDesignedLevelsTheRepeatedChunkOfThePlayedLevelStaysLoaded()
+    {
+        var game = new FlowFixture(savedLevel: 78);
+        game.Play();
+        game.WinAndContinue();
+        game.Step();
+        Assert.Equal(79, GameProgressManager.Level);
+        Assert.Equal(["M58"], game.LoadedChunkScenes());
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 30), game.Scenario.GetChunksForLevel(79)[0].Transform.Position);
+
+        game.WinAndContinue();
+        game.Step();
+        Assert.Equal(80, GameProgressManager.Level);
+        Assert.Equal(["M58"], game.LoadedChunkScenes());
+        Assert.Equal(2, game.Manager.LivingEnemies.Count);
+        Assert.All(game.Enemies(80), e => Assert.False(e.IsDestroyed));
+    }
 }
