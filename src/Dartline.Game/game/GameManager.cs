@@ -180,7 +180,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         GenerateScenario(true);
     }
 
-    private int ReadDisplayLevel() => ShimPrefs.s_ints.TryGetValue(DISPLAY_LEVEL_KEY, out int v) ? v : 1;
+    private int ReadDisplayLevel() => World.Preferences.GetInt(DISPLAY_LEVEL_KEY, 1);
 
-    private void WriteDisplayLevel(int value) => ShimPrefs.s_ints[DISPLAY_LEVEL_KEY] = value;
+    private void WriteDisplayLevel(int value) => World.Preferences.SetInt(DISPLAY_LEVEL_KEY, value);
 }

@@ -14,9 +14,9 @@ internal sealed class FlowFixture
 {
     public const float DT = 1f / 60f;
 
-    public FlowFixture(int savedLevel = 0, int startLevelOverride = -1, int enemiesPerChunk = 2, bool fresh = true)
+    public FlowFixture(int savedLevel = 0, int startLevelOverride = -1, int enemiesPerChunk = 2, FlowFixture? restartOf = null)
     {
-        if (fresh)
+        if (restartOf is null)
         {
             SaveData.Reset();
         }
@@ -24,6 +24,11 @@ internal sealed class FlowFixture
         SaveData.SetLevel(savedLevel);
         EnemiesPerChunk = enemiesPerChunk;
         World = new World { ThrowComponentExceptions = true };
+        if (restartOf is not null)
+        {
+            // A new process reading what the last one saved.
+            World.Preferences = restartOf.World.Preferences;
+        }
         Content = new CodeContent();
         foreach (var name in Chunks.SimpleLevels.Append("Template"))
         {

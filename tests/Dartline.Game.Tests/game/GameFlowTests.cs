@@ -64,7 +64,7 @@ public class GameFlowTests
         Assert.Equal(4, GameProgressManager.Level);
         Assert.Equal(4, SaveData.SavedLevel);
         Assert.Equal(2, game.Manager.DisplayLevel);
-        Assert.Equal(2, SaveData.SavedDisplayLevel);
+        Assert.Equal(2, SaveData.SavedDisplayLevel(game));
         Assert.Equal(["GameStarted", "LevelComplete"], game.Raised);
 
         // The next level is built beyond the finished one, which stays loaded.
@@ -218,7 +218,7 @@ public class GameFlowTests
         game.WinAndContinue();
         Assert.Equal(3, game.Manager.DisplayLevel);
 
-        var restarted = new FlowFixture(savedLevel: SaveData.SavedLevel, fresh: false);
+        var restarted = new FlowFixture(savedLevel: SaveData.SavedLevel, restartOf: game);
         Assert.Equal(3, restarted.Manager.DisplayLevel);
         Assert.Equal(2, GameProgressManager.Level);
         restarted.Play();

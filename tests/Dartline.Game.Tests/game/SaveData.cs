@@ -5,7 +5,6 @@ internal static class SaveData
 {
     public static void Reset()
     {
-        ShimPrefs.s_ints.Clear();
         GameProgressManager.s_saved = 0;
     }
 
@@ -13,5 +12,5 @@ internal static class SaveData
 
     public static int SavedLevel => GameProgressManager.s_saved;
 
-    public static int SavedDisplayLevel => ShimPrefs.s_ints.TryGetValue("DisplayLevel", out int v) ? v : 1;
+    public static int SavedDisplayLevel(FlowFixture game) => game.World.Preferences.GetInt("DisplayLevel", 1);
 }
