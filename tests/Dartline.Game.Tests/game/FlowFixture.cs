@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dartline.Engine;
+using Dartline.Engine.Content;
 using Dartline.Engine.Rendering;
 using Dartline.Engine.UI;
 using UI;
@@ -14,7 +15,7 @@ internal sealed class FlowFixture
 {
     public const float DT = 1f / 60f;
 
-    public FlowFixture(int savedLevel = 0, int startLevelOverride = -1, int enemiesPerChunk = 2, FlowFixture? restartOf = null)
+    public FlowFixture(int savedLevel = 0, int startLevelOverride = -1, int enemiesPerChunk = 2, FlowFixture? restartOf = null, bool contentScreens = false)
     {
         if (restartOf is null)
         {
@@ -34,16 +35,22 @@ internal sealed class FlowFixture
         {
             Content.AddScene(name, BuildChunk);
         }
-        AddScreen<StartScreen>(GameScreenManager.ScreenID.START_SCREEN);
-        AddScreen<GameScreen>(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, withLevelText: true);
-        AddScreen<LevelCompleteScreen>(GameScreenManager.ScreenID.LEVEL_COMPLETE);
-        AddScreen<GameOverScreen>(GameScreenManager.ScreenID.GAME_OVER);
-        AddScreen<LevelSelectScreen>(GameScreenManager.ScreenID.LEVEL_SELECT);
+        if (contentScreens)
+        {
+            // The game's screen assets, with the chunks still built by code.
+            Content.Fallback = YamlContent.Locate();
+        }
+        else
+        {
+            AddScreen<StartScreen>(GameScreenManager.ScreenID.START_SCREEN);
+            AddScreen<GameScreen>(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, withLevelText: true);
+            AddScreen<LevelCompleteScreen>(GameScreenManager.ScreenID.LEVEL_COMPLETE);
+            AddScreen<GameOverScreen>(GameScreenManager.ScreenID.GAME_OVER);
+            AddScreen<LevelSelectScreen>(GameScreenManager.ScreenID.LEVEL_SELECT);
+        }
         World.Content = Content;
 
-        var canvasObject = new SceneObject("Canvas");
-        Canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        Canvas = UiFactory.CreateCanvas();
 
         var rig = new SceneObject("CameraRig");
         Rig = rig.AddComponent<CameraController>();
