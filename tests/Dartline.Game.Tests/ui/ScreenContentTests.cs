@@ -100,5 +100,11 @@ public class ScreenContentTests
 
         var field = new Vector2(game.World.Screen.Width / 2f, game.World.Screen.Height * 0.6f);
         Assert.NotNull(events.RaycastAt(field)?.GetComponent<VTGameplay.TouchArea>());
+        game.World.Input.Set(true, field);
+        game.Step();
+        // The touch area stands for the play field: its press is not the UI's.
+        Assert.False(events.PressTakenByUI);
+        game.World.Input.Set(false, field);
+        game.Step();
     }
 }
