@@ -39,7 +39,7 @@ public class GameFlowTests
         game.Play();
         var screen = Assert.IsType<GameScreen>(game.Top);
         Assert.Equal("LEVEL 1", screen.m_levelNumber!.Value);
-        Assert.True(game.Player.m_canThrow);
+        Assert.True(game.Player.m_canThrowDart);
         Assert.Equal(["GameStarted"], game.Raised);
         game.Step();
         Assert.Equal(1, game.Screens.GetScreenStackCount());
@@ -52,7 +52,7 @@ public class GameFlowTests
         var game = new FlowFixture(savedLevel: 3);
         game.Play();
         game.KillAllEnemies(3);
-        Assert.False(game.Player.m_canThrow);
+        Assert.False(game.Player.m_canThrowDart);
         Assert.True(game.Manager.IsCompletionPending);
 
         game.Advance(1.4f);
@@ -111,7 +111,7 @@ public class GameFlowTests
             game.Civilian(0).KillNPC(Vector3.UnitZ);
         }
         Assert.IsType<GameOverScreen>(game.Top);
-        Assert.False(game.Player.m_canThrow);
+        Assert.False(game.Player.m_canThrowDart);
 
         game.Advance(2f);
         Assert.IsType<GameOverScreen>(game.Top);
@@ -119,7 +119,7 @@ public class GameFlowTests
         Assert.Equal(1, game.Manager.DisplayLevel);
         Assert.DoesNotContain("LevelComplete", game.Raised);
         // Throwing comes back on when the wait ends.
-        Assert.True(game.Player.m_canThrow);
+        Assert.True(game.Player.m_canThrowDart);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class GameFlowTests
         ((LevelCompleteScreen)game.Top!).ResetGame();
         Assert.IsType<GameScreen>(game.Top);
         Assert.Equal("LEVEL 2", ((GameScreen)game.Top!).m_levelNumber!.Value);
-        Assert.True(game.Player.m_canThrow);
+        Assert.True(game.Player.m_canThrowDart);
 
         game.Advance(0.6f);
         Assert.InRange(game.Rig.Transform.Position.Z, 13f, 17f);
@@ -192,7 +192,7 @@ public class GameFlowTests
         Assert.Equal(0, GameProgressManager.Level);
         Assert.Equal(1, game.Manager.DisplayLevel);
         Assert.DoesNotContain("LevelComplete", game.Raised);
-        Assert.True(game.Player.m_canThrow);
+        Assert.True(game.Player.m_canThrowDart);
         Assert.Equal(2, game.Manager.LivingEnemies.Count);
     }
 
@@ -205,7 +205,7 @@ public class GameFlowTests
         ((GameScreen)game.Top!).ResetLevel();
         game.Advance(2f);
         Assert.IsType<GameScreen>(game.Top);
-        Assert.True(game.Player.m_canThrow);
+        Assert.True(game.Player.m_canThrowDart);
         Assert.Equal(0, GameProgressManager.Level);
     }
 
@@ -230,13 +230,13 @@ public class GameFlowTests
     {
         var game = new FlowFixture();
         game.Play();
-        Assert.True(game.Player.m_canThrow);
+        Assert.True(game.Player.m_canThrowDart);
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
-        Assert.False(game.Player.m_canThrow);
+        Assert.False(game.Player.m_canThrowDart);
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
-        Assert.True(game.Player.m_canThrow);
+        Assert.True(game.Player.m_canThrowDart);
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
-        Assert.False(game.Player.m_canThrow);
+        Assert.False(game.Player.m_canThrowDart);
     }
 
     [Fact]
