@@ -17,18 +17,19 @@ internal sealed class FlowFixture
 
     public FlowFixture(int savedLevel = 0, int startLevelOverride = -1, int enemiesPerChunk = 2, FlowFixture? restartOf = null, bool contentScreens = false)
     {
-        if (restartOf is null)
-        {
-            SaveData.Reset();
-        }
         GameplayEvents.ClearAllHandlers();
-        SaveData.SetLevel(savedLevel);
         EnemiesPerChunk = enemiesPerChunk;
         World = new World { ThrowComponentExceptions = true };
         if (restartOf is not null)
         {
             // A new process reading what the last one saved.
+            restartOf.Store.Save();
             World.Preferences = restartOf.World.Preferences;
+        }
+        Store = SaveData.Open(World);
+        if (restartOf is null)
+        {
+            SaveData.SetLevel(savedLevel);
         }
         Content = new CodeContent();
         foreach (var name in Chunks.SimpleLevels.Append("Template"))
@@ -81,6 +82,8 @@ internal sealed class FlowFixture
     }
 
     public World World { get; }
+
+    public VTCore.SaveDataManager Store { get; }
 
     public CodeContent Content { get; }
 

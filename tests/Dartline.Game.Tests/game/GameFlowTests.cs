@@ -218,7 +218,7 @@ public class GameFlowTests
         game.WinAndContinue();
         Assert.Equal(3, game.Manager.DisplayLevel);
 
-        var restarted = new FlowFixture(savedLevel: SaveData.SavedLevel, restartOf: game);
+        var restarted = new FlowFixture(restartOf: game);
         Assert.Equal(3, restarted.Manager.DisplayLevel);
         Assert.Equal(2, GameProgressManager.Level);
         restarted.Play();
