@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Dartline.Engine;
+using Dartline.Engine.Storage;
+using VTCore;
+using VTGameplay;
+
+namespace Dartline.Bench;
+
+/// <summary>
+/// The save store's JSON reader and writer against System.Text.Json's DOM on the same bucket tables,
+/// and a whole save (every bucket changed, encoded, compressed and flushed to disk).
+/// </summary>
+internal static class SaveBench
+{
+    private const int ROUNDS = 401;
+    private const int REPEATS_PER_ROUND = 20;
+
+    public static void Run()
+    {
+        var tables = RealisticTables();
+        string[] texts = tables.Select(t => JsonSerializer.JsonEncode(t)!).ToArray();
+        JsonObject[] nodes = texts.Select(t => JsonNode.Parse(t)!.AsObject()).ToArray();
+        int bytes = texts.Sum(t => t.Length);
+
+        double ours = Median(() =>
+        {
+            foreach (var t in tables)
+            {
+                _ = JsonSerializer.JsonEncode(t);
+            }
+        });
+        double stj = Median(() =>
+        {
+            foreach (var n in nodes)
+            {
+                _ = n.ToJsonString();
+            }
+        });
+        Report("save.json.encode", ours, stj, tables.Length, bytes);
+
+        ours = Median(() =>
+        {
+            foreach (var t in texts)
+            {
+                _ = JsonSerializer.JsonDecode(t);
+            }
+        });
+        stj = Median(() =>
+        {
+            foreach (var t in texts)
+            {
+                _ = JsonNode.Parse(t);
+            }
+        });
+        Report("save.json.decode", ours, stj, tables.Length, bytes);
+
+        SaveAll();
+    }
+
+    private static void SaveAll()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dartline-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var world = new World { Preferences = new PreferencesStore(dir) };
+            var store = new SaveDataManager(world.Preferences);
+            store.Initialise(new ProjectSaveDataInterface());
+            var tables = RealisticTables();
+            int round = 0;
+            var times = new double[101];
+            var clock = new Stopwatch();
+            for (int i = -10; i < times.Length; i++)
+            {
+                round++;
+                foreach (var bucket in store.Buckets)
+                {
+                    // Every bucket changes, so every bucket is encoded, compressed and written.
+                    var table = tables[Math.Abs(bucket.GetBucketKey().GetHashCode()) % tables.Length];
+                    foreach (var (key, value) in table)
+                    {
+                        bucket.SetValue(key, value);
+                    }
+                    bucket.SetValue("round", round);
+                }
+                clock.Restart();
+                store.Save();
+                if (i >= 0)
+                {
+                    times[i] = clock.Elapsed.TotalMicroseconds;
+                }
+            }
+            Array.Sort(times);
+            long fileBytes = new FileInfo(world.Preferences.FilePath!).Length;
+            EngineBench.Print("save.all", times[times.Length / 2], "us", $"buckets={store.Buckets.Count}", $"file_bytes={fileBytes}", $"p90={times[(int)(times.Length * 0.9)]:F1}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void Report(string name, double ours, double stj, int tables, int bytes) =>
+        EngineBench.Print(name, ours, "us", string.Create(CultureInfo.InvariantCulture, $"stj={stj:F1}"),
+            string.Create(CultureInfo.InvariantCulture, $"ratio={ours / stj:F2}"), $"tables={tables}", $"json_chars={bytes}");
+
+    /// <summary>Median microseconds of one round of <paramref name="work"/> repeated <see cref="REPEATS_PER_ROUND"/> times, divided back to one.</summary>
+    private static double Median(Action work)
+    {
+        // Long enough for the runtime to finish compiling the hot paths at full optimisation.
+        var warmup = Stopwatch.StartNew();
+        while (warmup.ElapsedMilliseconds < 500)
+        {
+            work();
+        }
+        var times = new double[ROUNDS];
+        var clock = new Stopwatch();
+        for (int r = 0; r < ROUNDS; r++)
+        {
+            clock.Restart();
+            for (int k = 0; k < REPEATS_PER_ROUND; k++)
+            {
+                work();
+            }
+            times[r] = clock.Elapsed.TotalMicroseconds / REPEATS_PER_ROUND;
+        }
+        Array.Sort(times);
+        return times[ROUNDS / 2];
+    }
+
+    /// <summary>Bucket tables as a long-played game holds them: use statistics, a kit bucket with many upgrades and a saved list, the switches.</summary>
+    private static Dictionary<string, object?>[] RealisticTables()
+    {
+        var stats = new Dictionary<string, object?>
+        {
+            [BucketUseStats.BOOT_COUNT] = 214,
+            [BucketUseStats.BOOT_COUNT_THIS_VERSION] = 37,
+            [BucketUseStats.SESSION_COUNT] = 1893,
+            [BucketUseStats.SESSION_COUNT_THIS_VERSION] = 240,
+            [BucketUseStats.INSTALL_TIME] = "1766412000123",
+            [BucketUseStats.SESSION_FINISHED_TIME_STAMP] = "1766498400456",
+            [BucketUseStats.ACCUMULATIVE_SESSION_TIME] = "98765432",
+            [BucketUseStats.CURRENT_INSTALL_VERSION] = "0.0.1.0",
+            [BucketUseStats.ORIGINAL_INSTALL_VERSION] = "0.0.0.7",
+        };
+        var gameplay = new Dictionary<string, object?>
+        {
+            [BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL] = 143,
+            [BucketGameplaySubmodule.SIMPLE_BANK_MONEY] = "9007199254740993",
+            [BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP] = 1766498400,
+        };
+        string[] upgrades = ["Speed", "Power", "Income", "Offline", "Range", "Critical", "Bounce", "Pierce", "Magnet", "Luck"];
+        foreach (string name in upgrades)
+        {
+            for (int tier = 0; tier < 4; tier++)
+            {
+                gameplay[BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE + name + tier.ToString(CultureInfo.InvariantCulture)] = (name.Length * 7 + tier * 13) % 50;
+            }
+        }
+        gameplay["ratios"] = new List<object?> { 0.25f, 1.5f, 3f, 0.1f, 12.75f, -0.5f };
+        gameplay["unlocked_\u00e9t\u00e9"] = "{\"savedList\":[\"Chunk \\\"A\\\"\",\"Chunk B\",\"Caf\u00e9\",\"Tab\\tbed\"]}";
+        var switches = new Dictionary<string, object?>
+        {
+            [BucketAudio.MUSIC_ENABLED] = 1,
+            [BucketAudio.SFX_ENABLED] = 0,
+            ["volume"] = 0.8f,
+            [BucketDevice.VENDOR_ID] = "3F2504E0-4F89-11D3-9A0C-0305E82C3301",
+        };
+        return [stats, gameplay, switches];
+    }
+}
