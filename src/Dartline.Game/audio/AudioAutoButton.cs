@@ -1,4 +1,5 @@
 using Dartline.Engine;
+using VTCore;
 
 namespace VTAudio;
 
@@ -9,7 +10,7 @@ public class AudioAutoButton : Component
 
     protected override void LateUpdate()
     {
-        var audio = KitServices.Audio;
+        var audio = Umbrella.Instance.Audio;
         if (audio is null || !audio.SFXEnabled)
         {
             return;
@@ -21,7 +22,7 @@ public class AudioAutoButton : Component
         }
         if (UISelection.SelectedPressable(World, DONT_TRIGGER_AUTO_SOUND_TAG) is not null)
         {
-            audio.PlayOneShot(click, AudioManager.CHANNEL_SFX, 1f, 1f);
+            audio.PlayOneShotSFX(click, 1f, AudioManager.CHANNEL_SFX, 1f);
         }
     }
 }

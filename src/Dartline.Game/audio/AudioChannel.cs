@@ -1,11 +1,12 @@
 using System.Collections;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
+using VTCore.Utils;
 
 namespace VTAudio;
 
 /// <summary>One numbered channel: an audio source on its own object, routed to one mixer group.</summary>
-public class AudioChannel : Component
+public class AudioChannel : BaseBehaviour
 {
     private float m_baseVolume = 1f;
     private AudioSource? m_audioSource;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
+using VTCore;
 
 namespace VTAudio;
 
@@ -60,8 +61,9 @@ public class AudioManager
             return;
         }
         PopulateChannels();
-        m_musicEnabled = KitServices.GetBool(MUSIC_ENABLED_KEY, true);
-        m_sfxEnabled = KitServices.GetBool(SFX_ENABLED_KEY, true);
+        var core = Umbrella.Instance.Core;
+        m_musicEnabled = core?.GetBool(MUSIC_ENABLED_KEY, true) ?? true;
+        m_sfxEnabled = core?.GetBool(SFX_ENABLED_KEY, true) ?? true;
         UpdateChannels();
     }
 
@@ -136,8 +138,9 @@ public class AudioManager
 
     private void SaveAudioSettings()
     {
-        KitServices.SetBool(MUSIC_ENABLED_KEY, m_musicEnabled);
-        KitServices.SetBool(SFX_ENABLED_KEY, m_sfxEnabled);
+        var core = Umbrella.Instance.Core;
+        core?.SetBool(MUSIC_ENABLED_KEY, m_musicEnabled);
+        core?.SetBool(SFX_ENABLED_KEY, m_sfxEnabled);
     }
 
     private bool IsChannel(int channel) => channel >= 0 && channel < m_channels.Count;

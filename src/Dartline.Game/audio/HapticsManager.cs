@@ -1,5 +1,7 @@
 using System.Collections;
 using Dartline.Engine;
+using VTCore;
+using VTCore.Utils;
 
 namespace VTHaptics.Haptics;
 
@@ -8,7 +10,7 @@ namespace VTHaptics.Haptics;
 /// saved switch ("haptic_enabled", read on every query) turns it off; machines with too little
 /// memory are unsupported.
 /// </summary>
-public class HapticsManager : Component
+public class HapticsManager : BaseBehaviour
 {
     public enum HapticType
     {
@@ -46,8 +48,8 @@ public class HapticsManager : Component
     /// <summary>The saved haptics switch. It hides the component's own enabled flag, which stays reachable as <c>((Component)manager).Enabled</c>.</summary>
     public new bool Enabled
     {
-        get => KitServices.GetBool(HAPTIC_ENABLED_KEY, true);
-        set => KitServices.SetBool(HAPTIC_ENABLED_KEY, value);
+        get => Umbrella.Instance.Core?.GetBool(HAPTIC_ENABLED_KEY, true) ?? true;
+        set => Umbrella.Instance.Core?.SetBool(HAPTIC_ENABLED_KEY, value);
     }
 
     public bool Supported => m_supported;
@@ -86,7 +88,14 @@ public class HapticsManager : Component
         }
         if (UISelection.SelectedPressable(World, DONT_TRIGGER_HAPTIC_TAG) is not null)
         {
-            (KitServices.Haptics ?? this).Trigger(HapticType.SELECTION);
+            if (Umbrella.Instance.Haptics is { } access)
+            {
+                access.Trigger(HapticType.SELECTION);
+            }
+            else
+            {
+                Trigger(HapticType.SELECTION);
+            }
         }
     }
 

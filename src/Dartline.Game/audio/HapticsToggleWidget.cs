@@ -1,5 +1,5 @@
 using Dartline.Engine;
-using VTHaptics.Haptics;
+using VTCore;
 
 /// <summary>The settings corner's haptics switch: shows <see cref="m_on"/> while haptics are enabled, <see cref="m_off"/> while not.</summary>
 public class HapticsToggleWidget : Component
@@ -12,24 +12,24 @@ public class HapticsToggleWidget : Component
     /// <summary>Bound to the widget's button: flips the saved haptics switch.</summary>
     public void OnHapticsTogglePressed()
     {
-        var haptics = KitServices.Haptics;
+        var haptics = Umbrella.Instance.Haptics;
         if (haptics is null)
         {
-            Log.Error("HapticsManager is null", SceneObject);
+            Log.Error("HapticsAccess is null", SceneObject);
             return;
         }
-        haptics.Enabled = !haptics.Enabled;
+        haptics.SetEnabled(!haptics.GetEnabled());
         UpdateVisuals();
     }
 
     private void UpdateVisuals()
     {
-        var haptics = KitServices.Haptics;
+        var haptics = Umbrella.Instance.Haptics;
         if (haptics is null)
         {
             return;
         }
-        bool on = haptics.Enabled;
+        bool on = haptics.GetEnabled();
         m_on?.SetActive(on);
         m_off?.SetActive(!on);
     }

@@ -1,4 +1,5 @@
 using Dartline.Engine;
+using VTCore;
 
 namespace VTAudio;
 
@@ -13,10 +14,10 @@ public class SoundToggleWidget : Component
     /// <summary>Bound to the widget's button: turns music and effects together to the opposite of the music switch.</summary>
     public void OnMusicTooglePressed()
     {
-        var audio = KitServices.Audio;
+        var audio = Umbrella.Instance.Audio;
         if (audio is null)
         {
-            Log.Error("AudioManager is null", SceneObject);
+            Log.Error("AudioAccess is null", SceneObject);
             return;
         }
         bool on = !audio.MusicEnabled;
@@ -27,7 +28,7 @@ public class SoundToggleWidget : Component
 
     private void UpdateVisuals()
     {
-        var audio = KitServices.Audio;
+        var audio = Umbrella.Instance.Audio;
         if (audio is null)
         {
             return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
 using VTAudio;
+using VTCore;
 
 namespace Dartline.Game.Tests.audio;
 
@@ -13,17 +14,18 @@ public sealed class AudioFixture : IDisposable
     public readonly World World;
     public readonly AudioInterface Interface;
     public readonly AudioManager Manager;
+    public readonly SaveDataManager Store;
 
-    public AudioFixture(bool initialise = true, Action? beforeInitialise = null)
+    public AudioFixture(bool initialise = true, Action<SaveDataManager>? beforeInitialise = null)
     {
-        KitServices.Reset();
         World = new World();
         World.Screen.Width = 540;
         World.Screen.Height = 960;
         Interface = new SceneObject("Audio").AddComponent<AudioInterface>();
+        Store = KitStore.Publish();
         Manager = new AudioManager();
-        KitServices.Audio = Manager;
-        beforeInitialise?.Invoke();
+        Umbrella.Instance.SetAudioAccess(new Umbrella.AudioAccess(Manager));
+        beforeInitialise?.Invoke(Store);
         if (initialise)
         {
             Manager.Initialise(Interface);
@@ -55,5 +57,7 @@ public sealed class AudioFixture : IDisposable
     public static AudioClipReference Ref(string name, double seconds, float volume = 1f) =>
         new(new AudioClip(name, new float[(int)(seconds * AudioClip.DEFAULT_FREQUENCY)]), volume);
 
-    public void Dispose() => KitServices.Reset();
+    public void Dispose()
+    {
+    }
 }

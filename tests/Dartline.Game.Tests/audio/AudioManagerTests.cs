@@ -46,11 +46,11 @@ public class AudioManagerTests
     {
         using var f = new AudioFixture();
         f.Manager.MusicEnabled = music;
-        KitServices.SetBool(AudioManager.SFX_ENABLED_KEY, !sfx);
+        f.Store.SetBool(AudioManager.SFX_ENABLED_KEY, null, !sfx);
         f.Manager.SFXEnabled = sfx;
         Assert.Equal(snapshot, f.Mixer.CurrentSnapshot!.Name);
-        Assert.Equal(music, KitServices.GetBool(AudioManager.MUSIC_ENABLED_KEY, !music));
-        Assert.Equal(sfx, KitServices.GetBool(AudioManager.SFX_ENABLED_KEY, !sfx));
+        Assert.Equal(music, f.Store.GetBool(AudioManager.MUSIC_ENABLED_KEY, null, !music));
+        Assert.Equal(sfx, f.Store.GetBool(AudioManager.SFX_ENABLED_KEY, null, !sfx));
         float musicGain = f.Mixer.FindGroup("Music")!.EffectiveVolume;
         float dartGain = f.Mixer.FindGroup("Dart")!.EffectiveVolume;
         Assert.Equal(music ? 1f : 0f, musicGain);
@@ -60,18 +60,18 @@ public class AudioManagerTests
     [Fact]
     public void WithBothOffTurningMusicOnSelectsMusicOnlyAndWritesBothSwitches()
     {
-        using var f = new AudioFixture(beforeInitialise: () =>
+        using var f = new AudioFixture(beforeInitialise: store =>
         {
-            KitServices.SetBool(AudioManager.MUSIC_ENABLED_KEY, false);
-            KitServices.SetBool(AudioManager.SFX_ENABLED_KEY, false);
+            store.SetBool(AudioManager.MUSIC_ENABLED_KEY, null, false);
+            store.SetBool(AudioManager.SFX_ENABLED_KEY, null, false);
         });
         Assert.Equal(GameAudioContent.SNAPSHOT_NONE, f.Mixer.CurrentSnapshot!.Name);
-        KitServices.Reset();
-        KitServices.Audio = f.Manager;
+        f.Store.DeleteKey(AudioManager.MUSIC_ENABLED_KEY, null);
+        f.Store.DeleteKey(AudioManager.SFX_ENABLED_KEY, null);
         f.Manager.SetMusicEnable(true);
         Assert.Equal(GameAudioContent.SNAPSHOT_MUSIC, f.Mixer.CurrentSnapshot!.Name);
-        Assert.True(KitServices.GetBool(AudioManager.MUSIC_ENABLED_KEY, false));
-        Assert.False(KitServices.GetBool(AudioManager.SFX_ENABLED_KEY, true));
+        Assert.True(f.Store.GetBool(AudioManager.MUSIC_ENABLED_KEY, null, false));
+        Assert.False(f.Store.GetBool(AudioManager.SFX_ENABLED_KEY, null, true));
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public class AudioManagerTests
         var oneOff = Assert.Single(f.World.FindAll<AudioSource>());
         Assert.Null(oneOff.OutputAudioMixerGroup);
         f.Manager.MusicEnabled = false;
-        Assert.False(KitServices.GetBool(AudioManager.MUSIC_ENABLED_KEY, true));
+        Assert.False(f.Store.GetBool(AudioManager.MUSIC_ENABLED_KEY, null, true));
     }
 
     [Fact]

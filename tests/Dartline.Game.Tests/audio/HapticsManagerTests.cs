@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Rendering;
+using VTCore;
 using VTHaptics.Haptics;
 
 namespace Dartline.Game.Tests.audio;
@@ -8,28 +9,28 @@ namespace Dartline.Game.Tests.audio;
 public class HapticsManagerTests : IDisposable
 {
     private readonly World m_world;
+    private readonly SaveDataManager m_store;
     private readonly List<(HapticsManager.HapticType Type, float Time)> m_pulses = [];
 
     public HapticsManagerTests()
     {
-        KitServices.Reset();
         m_world = new World();
+        m_store = KitStore.Publish();
         HapticsManager.HapticTriggered += OnPulse;
     }
 
     public void Dispose()
     {
         HapticsManager.HapticTriggered -= OnPulse;
-        KitServices.Reset();
     }
 
     private void OnPulse(HapticsManager.HapticType type) => m_pulses.Add((type, m_world.Time.Time));
 
-    private static HapticsManager Manager(int memoryMb = 4096)
+    private HapticsManager Manager(int memoryMb = 4096)
     {
         var manager = new SceneObject("Haptics").AddComponent<HapticsManager>();
         manager.Initialise(new HapticsDesktop(memoryMb));
-        KitServices.Haptics = manager;
+        Umbrella.Instance.SetHapticsAccess(new Umbrella.HapticsAccess(manager));
         return manager;
     }
 
@@ -70,7 +71,7 @@ public class HapticsManagerTests : IDisposable
     {
         if (stored is { } value)
         {
-            KitServices.SetBool(HapticsManager.HAPTIC_ENABLED_KEY, value);
+            m_store.SetBool(HapticsManager.HAPTIC_ENABLED_KEY, null, value);
         }
         var manager = Manager();
         Assert.Equal(stored ?? true, manager.Enabled);
@@ -106,7 +107,7 @@ public class HapticsManagerTests : IDisposable
     {
         var manager = Manager();
         manager.Enabled = false;
-        Assert.False(KitServices.GetBool(HapticsManager.HAPTIC_ENABLED_KEY, true));
+        Assert.False(m_store.GetBool(HapticsManager.HAPTIC_ENABLED_KEY, null, true));
         manager.Trigger(HapticsManager.HapticType.LIGHT);
         manager.Enabled = true;
         manager.Trigger(HapticsManager.HapticType.LIGHT);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.UI;
 using VTAudio;
+using VTCore;
 using VTHaptics.Haptics;
 
 namespace Dartline.Game.Tests.audio;
@@ -17,7 +18,7 @@ public class SettingsCornerTests
         using var f = new AudioFixture();
         var haptics = new SceneObject("Haptics").AddComponent<HapticsManager>();
         haptics.Initialise(new HapticsDesktop(4096));
-        KitServices.Haptics = haptics;
+        Umbrella.Instance.SetHapticsAccess(new Umbrella.HapticsAccess(haptics));
         var canvas = UiFactory.CreateCanvas();
         var corner = SettingsCorner.Build(canvas.Transform);
         f.World.Step(AudioFixture.FRAME);
@@ -33,7 +34,7 @@ public class SettingsCornerTests
 
         f.Press(s_hapticsPill);
         Assert.False(haptics.Enabled);
-        Assert.False(KitServices.GetBool(HapticsManager.HAPTIC_ENABLED_KEY, true));
+        Assert.False(f.Store.GetBool(HapticsManager.HAPTIC_ENABLED_KEY, null, true));
         Assert.True(hapticsOff.ActiveSelf);
 
         f.Press(s_soundPill);

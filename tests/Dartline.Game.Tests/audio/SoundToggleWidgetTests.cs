@@ -23,8 +23,8 @@ public class SoundToggleWidgetTests
         Assert.Equal(GameAudioContent.SNAPSHOT_NONE, f.Mixer.CurrentSnapshot!.Name);
         Assert.False(widget.m_on.ActiveSelf);
         Assert.True(widget.m_off.ActiveSelf);
-        Assert.False(KitServices.GetBool(AudioManager.MUSIC_ENABLED_KEY, true));
-        Assert.False(KitServices.GetBool(AudioManager.SFX_ENABLED_KEY, true));
+        Assert.False(f.Store.GetBool(AudioManager.MUSIC_ENABLED_KEY, null, true));
+        Assert.False(f.Store.GetBool(AudioManager.SFX_ENABLED_KEY, null, true));
 
         widget.OnMusicTooglePressed();
         Assert.True(f.Manager.MusicEnabled);
@@ -37,7 +37,7 @@ public class SoundToggleWidgetTests
     [Fact]
     public void TheWidgetStartsShowingTheSavedState()
     {
-        using var f = new AudioFixture(beforeInitialise: () => KitServices.SetBool(AudioManager.MUSIC_ENABLED_KEY, false));
+        using var f = new AudioFixture(beforeInitialise: store => store.SetBool(AudioManager.MUSIC_ENABLED_KEY, null, false));
         var widget = new SceneObject("Toggle").AddComponent<SoundToggleWidget>();
         widget.m_on = new SceneObject("On");
         widget.m_off = new SceneObject("Off");
