@@ -27,6 +27,8 @@ internal static class TestScene
     public static readonly Vector3 RIGHT_MARKER_POSITION = new(2.6f, 0.6f, 7f);
     public static readonly Vector3 ENEMY_POSITION = new(0.4f, 1f, 12f);
     public static readonly Vector3 BALL_POSITION = new(-1.2f, 0.4f, 4f);
+    public static readonly Vector3 CRATE_POSITION = new(2.2f, 0.45f, 14.5f);
+    public static readonly Color CRATE = Color.FromHex("#c98a4b");
 
     public static Camera Build(World world)
     {
@@ -47,7 +49,8 @@ internal static class TestScene
 
         Add("Left Marker", PrimitiveMesh.Box, LEFT_MARKER_POSITION, new Vector3(1.2f), LEFT_MARKER);
         Add("Right Marker", PrimitiveMesh.Box, RIGHT_MARKER_POSITION, new Vector3(1.2f), RIGHT_MARKER);
-        var crate = Add("Crate", PrimitiveMesh.Box, new Vector3(2.2f, 0.45f, 14.5f), new Vector3(0.9f), Color.FromHex("#c98a4b"));
+        // Mirrored on purpose: a negative scale must not turn the box inside out.
+        var crate = Add("Crate", PrimitiveMesh.Box, CRATE_POSITION, new Vector3(-0.9f, 0.9f, 0.9f), CRATE);
         crate.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
         Add("Barrel", PrimitiveMesh.Cylinder, new Vector3(-2.8f, 0.6f, 11.5f), new Vector3(0.8f, 0.6f, 0.8f), Color.FromHex("#d6453a"));
         Add("Ball", PrimitiveMesh.Sphere, BALL_POSITION, new Vector3(0.8f), Color.FromHex("#f7f4ef"));

@@ -62,6 +62,13 @@ public sealed class WindowTests : IDisposable
             var ground = Pixel(image, camera, new Vector3(1.2f, 0f, 1.5f));
             Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 40, $"ground should be green, is {ground}");
 
+            // The mirrored crate shows its lit top: the sun's and the sky's light on an upward face.
+            var light = Lighting.Default;
+            float sun = MathF.Max(0f, Vector3.Dot(Vector3.UnitY, -Vector3.Normalize(light.LightDirection)));
+            var lit = (light.SkyAmbient + (light.LightColor * sun)) * new Vector3(TestScene.CRATE.R, TestScene.CRATE.G, TestScene.CRATE.B);
+            var expectedTop = new RayColor((byte)Math.Min(255, lit.X * 255), (byte)Math.Min(255, lit.Y * 255), (byte)Math.Min(255, lit.Z * 255), (byte)255);
+            AssertNear(expectedTop, Pixel(image, camera, TestScene.CRATE_POSITION + new Vector3(0f, 0.45f, 0f)), 8, "crate top");
+
             // The ball's blob shadow darkens the ground beside it (the sun pushes it to +x and +z).
             var shaded = Pixel(image, camera, TestScene.BALL_POSITION with { X = TestScene.BALL_POSITION.X + 0.55f, Y = 0f, Z = TestScene.BALL_POSITION.Z + 0.13f });
             var open = Pixel(image, camera, TestScene.BALL_POSITION with { X = TestScene.BALL_POSITION.X + 3f, Y = 0f, Z = TestScene.BALL_POSITION.Z + 0.13f });

@@ -200,7 +200,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                var key = new BatchKey(renderer.Mesh, ColorConvert.Pack(material.Color), ColorConvert.Pack(material.Emission), material.Unlit);
+                var key = new BatchKey(renderer.Mesh, ColorConvert.Pack(material.Color), ColorConvert.Pack(material.Emission), material.Unlit, IsMirrored(world));
                 if (!m_batches.TryGetValue(key, out var list))
                 {
                     list = new List<Matrix4x4>();
@@ -222,6 +222,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             var mesh = m_meshes[(int)key.Mesh];
             var (diffuse, emission) = Surface(key.Color, key.Emission, key.Unlit);
+            CullFor(key.Mirrored);
             if (list.Count == 1)
             {
                 m_shaders.SetEmission(m_shaders.Plain, emission);
@@ -245,6 +246,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             MeshDrawCalls++;
         }
+        CullFor(false);
     }
 
     /// <summary>An unlit surface is drawn as pure emission of its colour (the shader adds emission after lighting).</summary>
@@ -317,11 +319,18 @@ internal sealed class SceneRenderer : IDisposable
             var (diffuse, emission) = Surface(ColorConvert.Pack(m.Color), ColorConvert.Pack(m.Emission), m.Unlit);
             m_shaders.SetEmission(m_shaders.Plain, emission);
             SetAlbedo(m_plain, diffuse);
+            CullFor(IsMirrored(world));
             DrawMesh(m_meshes[(int)renderer.Mesh], m_plain, Matrix4x4.Transpose(world));
             MeshDrawCalls++;
         }
+        CullFor(false);
         Rlgl.EnableDepthMask();
     }
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, uint Color, uint Emission, bool Unlit);
+    /// <summary>A negative scale turns the shape inside out: its triangles then face the other way.</summary>
+    private static bool IsMirrored(Matrix4x4 world) => world.GetDeterminant() < 0;
+
+    private static void CullFor(bool mirrored) => Rlgl.SetCullFace(mirrored ? CULL_BACK : CULL_FRONT);
+
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, uint Color, uint Emission, bool Unlit, bool Mirrored);
 }
