@@ -502,6 +502,10 @@ internal sealed partial class FileCompiler
                         spec.Overrides.Add(new OverrideSpec(childPath, type, ValueCompiler.KeyOf(fieldKey), fieldValue, fieldKey.Start));
                     }
                 }
+                else if (Array.IndexOf(s_objectKeys, key) >= 0)
+                {
+                    throw new ContentException(keyNode.Start, $"'{key}' is a key of the object; write it beside 'template:', not under 'set:'");
+                }
                 else
                 {
                     spec.Overrides.Add(new OverrideSpec(null, null, key, value, keyNode.Start));

@@ -125,6 +125,7 @@ public class TemplateTests : IDisposable
                   ConversionProbe: { m_int: nine }
                   Nope/MeshRenderer: { Mesh: Box }
                   LinkProbe: { m_object: "@x" }
+                  position: [1, 2, 3]
             """;
         var scene = LoadChunk(text);
         var lamp = Assert.Single(scene.RootObjects);
@@ -135,12 +136,13 @@ public class TemplateTests : IDisposable
         Assert.Contains(messages, m => m.StartsWith("content/chunks/Street.yaml:6:") && m.Contains("'nine' is not a whole number"));
         Assert.Contains(messages, m => m.StartsWith("content/chunks/Street.yaml:7:") && m.Contains("has no child 'Nope'"));
         Assert.Contains(messages, m => m.StartsWith("content/chunks/Street.yaml:8:") && m.Contains("'Lamp' has no LinkProbe component"));
-        Assert.Equal(4, messages.Length);
+        Assert.Contains(messages, m => m.StartsWith("content/chunks/Street.yaml:9:") && m.Contains("'position' is a key of the object; write it beside 'template:'"));
+        Assert.Equal(5, messages.Length);
 
         var again = m_world.Scenes.LoadAdditive("Street");
         m_world.Step(0.02f);
         Assert.Single(again.Scene!.RootObjects);
-        Assert.Equal(4, log.Errors.Count());
+        Assert.Equal(5, log.Errors.Count());
     }
 
     [Fact]
