@@ -150,6 +150,11 @@ public sealed class GameManager : MonoSingleton<GameManager>
         }
         if (cleanPreviousLevel)
         {
+            // Before a second level exists there is no previous one; -1 would ask to clean every level.
+            if (m_lastScenarioGenerated == -1)
+            {
+                return;
+            }
             scenario.CleanScenario(m_lastScenarioGenerated, FinishedUnloadingPreviousLevel_callback);
         }
         else

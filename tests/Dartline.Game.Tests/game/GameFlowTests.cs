@@ -257,4 +257,16 @@ public class GameFlowTests
         Assert.Equal(2, game.Manager.LivingEnemies.Count);
         Assert.All(game.Enemies(80), e => Assert.False(e.IsDestroyed));
     }
+
+    [Fact]
+    public void ATransitionBeforeAnyLevelWasWonCleansNothing()
+    {
+        var game = new FlowFixture(savedLevel: 5);
+        game.Play();
+        game.Manager.TransitionCameraToNextLevel();
+        game.Advance(1.5f);
+        Assert.Equal(["M04"], game.LoadedChunkScenes());
+        Assert.Equal(Vector3.Zero, game.Rig.Transform.Position);
+        Assert.Equal(2, game.Manager.LivingEnemies.Count);
+    }
 }
