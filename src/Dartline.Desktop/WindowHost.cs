@@ -118,6 +118,10 @@ internal static class WindowHost
         while (!WindowShouldClose() && !signals.Requested)
         {
             long start = clock.ElapsedTicks;
+            if (IsWindowResized() && frame > 0)
+            {
+                Console.WriteLine($"Dartline: window resized to {GetScreenWidth()}x{GetScreenHeight()}");
+            }
             world.Screen.Width = Math.Max(1, GetScreenWidth());
             world.Screen.Height = Math.Max(1, GetScreenHeight());
             if (!recording)

@@ -146,7 +146,7 @@ public sealed class WindowTests : IDisposable
         string data = Path.Combine(m_dir, "data");
         using var p = DesktopProcess.Start(["--data-dir", data]);
         p.WaitForLine("running in a", 60);
-        string window = Xdotool("search", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Dartline$").Split('\n')[0];
+        string window = Xdotool("search", "--pid", Text(p.Id), "--name", "^Dartline$").Split('\n')[0];
         string root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
 
         Xdotool("windowfocus", root);
@@ -160,15 +160,22 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, p.WaitForExit(60));
     }
 
-    [WindowFact("xdotool")]
-    public void AMousePressReachesTheGroundPointTheCameraRayHits()
+    [WindowTheory("xdotool")]
+    [InlineData(540, 960)]
+    [InlineData(420, 700)]
+    public void AMousePressReachesTheGroundPointTheCameraRayHitsAlsoAfterAResize(int width, int height)
     {
         using var p = DesktopProcess.Start(["--data-dir", Path.Combine(m_dir, "data")]);
         p.WaitForLine("running in a", 60);
-        string window = Xdotool("search", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Dartline$").Split('\n')[0];
+        string window = Xdotool("search", "--pid", Text(p.Id), "--name", "^Dartline$").Split('\n')[0];
+        if (width != 540 || height != 960)
+        {
+            Xdotool("windowsize", window, Text(width), Text(height));
+            p.WaitForLine($"window resized to {width}x{height}", 30);
+        }
         var target = new Vector3(1.5f, 0f, 3f);
-        var pixel = SceneCamera(540, 960).WorldToScreenPoint(target);
-        Xdotool("mousemove", "--window", window, ((int)pixel.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)pixel.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var pixel = SceneCamera(width, height).WorldToScreenPoint(target);
+        Xdotool("mousemove", "--window", window, Text((int)pixel.X), Text((int)pixel.Y));
         // Held until the game has seen it: a press and release inside one frame would be lost.
         Xdotool("mousedown", "1");
         string line = p.WaitForLine("pointer down at", 30);
@@ -178,6 +185,8 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, Kill(p.Id, 15));
         Assert.Equal(0, p.WaitForExit(60));
     }
+
+    private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Xdotool(params string[] args)
     {
