@@ -40,7 +40,7 @@ public static class UiLayout
         }
         var (parentRect, parentScale) = Resolve(parent.SceneObject, screenWidth, screenHeight);
         Rect? arranged = null;
-        var group = parent.SceneObject.GetComponent<VerticalLayoutGroup>();
+        var group = FindLayoutGroup(parent.SceneObject);
         if (group is not null && group.Drives(obj))
         {
             foreach (var (child, rect) in group.Arrange(parentRect, parentScale))
@@ -143,8 +143,8 @@ public static class UiLayout
             return;
         }
         List<(SceneObject Child, Rect Rect)>? arranged = null;
-        var layout = obj.GetComponent<VerticalLayoutGroup>();
-        if (layout is not null && layout.IsActiveAndEnabled)
+        var layout = FindLayoutGroup(obj);
+        if (layout is not null)
         {
             arranged = layout.Arrange(rect, scale);
         }
@@ -170,6 +170,19 @@ public static class UiLayout
             var (childRect, childScale) = Place(child, rect, scale, placed);
             Visit(child, canvas, childRect, childScale, visual, alpha, blocks, depth + 1, into);
         }
+    }
+
+    /// <summary>The first running layout group on an object, if any.</summary>
+    private static ILayoutGroup? FindLayoutGroup(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is ILayoutGroup group && c.IsActiveAndEnabled)
+            {
+                return group;
+            }
+        }
+        return null;
     }
 
     /// <summary>A uniform scale about points, composed: p ↦ p·Scale + Offset.</summary>

@@ -14,7 +14,7 @@ namespace Dartline.Engine.UI;
 /// ignored while the group is enabled; their transforms' x/y scale still applies, about their pivots.
 /// All lengths are canvas units.
 /// </summary>
-public sealed class VerticalLayoutGroup : Component
+public sealed class VerticalLayoutGroup : Component, ILayoutGroup
 {
     private float m_paddingLeft;
     private float m_paddingRight;
@@ -89,31 +89,11 @@ public sealed class VerticalLayoutGroup : Component
         set => m_childForceExpandHeight = value;
     }
 
-    /// <summary>True when the group places <paramref name="child"/> (an active child that does not ignore layout).</summary>
-    public bool Drives(SceneObject child)
-    {
-        if (!IsActiveAndEnabled || !child.ActiveSelf || child.Transform.Parent != Transform)
-        {
-            return false;
-        }
-        var element = child.GetComponent<LayoutElement>();
-        return element is null || !element.Enabled || !element.IgnoreLayout;
-    }
+    public bool Drives(SceneObject child) => LayoutChildren.IsPlaced(this, child);
 
-    /// <summary>
-    /// The rectangles (pixels) of the children the group places, in sibling order, inside the group's
-    /// own rectangle <paramref name="rect"/> when a canvas unit is <paramref name="scale"/> pixels across and down.
-    /// </summary>
     public List<(SceneObject Child, Rect Rect)> Arrange(Rect rect, Vector2 scale)
     {
-        var children = new List<SceneObject>();
-        foreach (var t in Transform.Children)
-        {
-            if (Drives(t.SceneObject))
-            {
-                children.Add(t.SceneObject);
-            }
-        }
+        var children = LayoutChildren.Placed(this);
         var result = new List<(SceneObject, Rect)>(children.Count);
         if (children.Count == 0)
         {
@@ -130,9 +110,9 @@ public sealed class VerticalLayoutGroup : Component
         float total = gap * (children.Count - 1);
         for (int i = 0; i < children.Count; i++)
         {
-            var (w, h) = PreferredSize(children[i]);
-            widths[i] = m_controlChildWidth ? innerWidth : w * scale.X;
-            heights[i] = h * scale.Y;
+            var size = LayoutChildren.PreferredSize(children[i]);
+            widths[i] = m_controlChildWidth ? innerWidth : size.X * scale.X;
+            heights[i] = size.Y * scale.Y;
             total += heights[i];
         }
         if (m_controlChildHeight && m_childForceExpandHeight && total < innerHeight)
@@ -154,25 +134,5 @@ public sealed class VerticalLayoutGroup : Component
             y += heights[i] + gap;
         }
         return result;
-    }
-
-    private static (float Width, float Height) PreferredSize(SceneObject child)
-    {
-        var rt = child.GetComponent<RectTransform>();
-        float w = rt?.SizeDelta.X ?? 0f;
-        float h = rt?.SizeDelta.Y ?? 0f;
-        var element = child.GetComponent<LayoutElement>();
-        if (element is not null && element.Enabled)
-        {
-            if (element.PreferredWidth >= 0f)
-            {
-                w = element.PreferredWidth;
-            }
-            if (element.PreferredHeight >= 0f)
-            {
-                h = element.PreferredHeight;
-            }
-        }
-        return (MathF.Max(0f, w), MathF.Max(0f, h));
     }
 }

@@ -155,6 +155,32 @@ public class RectLayoutTests
         AssertRect(new Rect(0f, 225f, 200f, 275f), b.GetScreenRect());
     }
 
+    [Theory]
+    // alignment, control height -> expected left and top (pixels) of the two children
+    [InlineData(TextAnchor.MiddleLeft, true, 10f, 10f, 70f, 10f)]
+    [InlineData(TextAnchor.MiddleCenter, false, 60f, 30f, 120f, 40f)]
+    [InlineData(TextAnchor.LowerRight, false, 110f, 50f, 170f, 70f)]
+    public void HorizontalLayoutLinesChildrenUp(TextAnchor alignment, bool controlHeight, float ax, float ay, float bx, float by)
+    {
+        // A 440 x 200 unit row (220 x 100 px) at the top left; padding 20 units all round, spacing 20.
+        var ui = new UiFixture();
+        var row = UiFactory.CreateElement(ui.Canvas.Transform, "row").Place(Vector2.Zero, Vector2.Zero, new Vector2(440f, 200f));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.SetPadding(20f, 20f, 20f, 20f);
+        group.Spacing = 20f;
+        group.ChildAlignment = alignment;
+        group.ControlChildHeight = controlHeight;
+        var a = UiFactory.CreateElement(row.Transform, "a");
+        a.SizeDelta = new Vector2(100f, 80f);
+        var b = UiFactory.CreateElement(row.Transform, "b");
+        b.SizeDelta = new Vector2(80f, 40f);
+        var ra = a.GetScreenRect();
+        var rb = b.GetScreenRect();
+        Assert.Equal((ax, ay, bx, by), (ra.X, ra.Y, rb.X, rb.Y));
+        Assert.Equal((50f, 40f), (ra.Width, rb.Width));
+        Assert.Equal(controlHeight ? (80f, 80f) : (40f, 20f), (ra.Height, rb.Height));
+    }
+
     [Fact]
     public void FillRectCoversTheFilledPart()
     {
