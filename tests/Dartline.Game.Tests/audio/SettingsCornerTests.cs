@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dartline.Engine;
+using Dartline.Engine.Content;
 using Dartline.Engine.UI;
-using VTAudio;
 using VTCore;
 using VTHaptics.Haptics;
 
@@ -9,21 +9,29 @@ namespace Dartline.Game.Tests.audio;
 
 public class SettingsCornerTests
 {
-    private static readonly Vector2 s_soundPill = new(447f, 43f);
-    private static readonly Vector2 s_hapticsPill = new(447f, 105f);
+    // The corner's pills on a 540 x 960 window (canvas scale 0.5).
+    private static readonly Vector2 s_soundPill = new(287f, 42f);
+    private static readonly Vector2 s_hapticsPill = new(447f, 42f);
 
     [Fact]
-    public void TheCornerSwitchesSoundAndHapticsAndShowsEachState()
+    public void TheStartScreensCornerSwitchesSoundAndHapticsAndShowsEachState()
     {
         using var f = new AudioFixture();
         var haptics = new SceneObject("Haptics").AddComponent<HapticsManager>();
         haptics.Initialise(new HapticsDesktop(4096));
         Umbrella.Instance.SetHapticsAccess(new Umbrella.HapticsAccess(haptics));
+        f.World.Content = YamlContent.Locate();
         var canvas = UiFactory.CreateCanvas();
-        var corner = SettingsCorner.Build(canvas.Transform);
+        using (var log = Log.Capture())
+        {
+            var screen = SceneObject.Instantiate(f.World.Content.LoadTemplate("Prefabs/Screens/StartScreen")!, canvas.Transform);
+            Assert.Empty(log.Errors);
+            Assert.NotNull(screen.Transform.Find("SettingsCorner"));
+        }
         f.World.Step(AudioFixture.FRAME);
-        var soundOn = corner.Transform.Find("SoundToggle")!.Find("On")!.SceneObject;
-        var hapticsOff = corner.Transform.Find("HapticsToggle")!.Find("Off")!.SceneObject;
+        var corner = canvas.Transform.GetChild(0).Find("SettingsCorner")!;
+        var soundOn = corner.Find("SoundToggle")!.Find("On")!.SceneObject;
+        var hapticsOff = corner.Find("HapticsToggle")!.Find("Off")!.SceneObject;
         Assert.True(soundOn.ActiveSelf);
         Assert.False(hapticsOff.ActiveSelf);
 
