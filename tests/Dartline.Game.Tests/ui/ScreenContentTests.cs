@@ -11,7 +11,7 @@ public class ScreenContentTests
 {
     public static TheoryData<GameScreenManager.ScreenID, Type, string[]> Screens => new()
     {
-        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen), ["StartGame"] },
+        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen), ["StartGame", "OnMusicTooglePressed", "OnHapticsTogglePressed"] },
         { GameScreenManager.ScreenID.GAMEPLAY_SCREEN, typeof(GameScreen), ["ResetLevel"] },
         { GameScreenManager.ScreenID.LEVEL_COMPLETE, typeof(LevelCompleteScreen), ["ResetGame"] },
         { GameScreenManager.ScreenID.GAME_OVER, typeof(GameOverScreen), ["ResetGame"] },
@@ -48,7 +48,9 @@ public class ScreenContentTests
         return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
     }
 
-    private static Button OnlyButton(FlowFixture game) => game.Top!.GetComponentsInChildren<Button>().Single();
+    // The screen's one action button; the start screen's settings corner holds two switches besides.
+    private static Button OnlyButton(FlowFixture game) =>
+        game.Top!.GetComponentsInChildren<Button>().Single(b => b.OnClickMethod is not ("OnMusicTooglePressed" or "OnHapticsTogglePressed"));
 
     [Fact]
     public void PlayContinueAndRetryByPressingTheScreensButtons()
