@@ -5,8 +5,6 @@ internal static class HeadlessMode
 {
     public static int Run(DesktopOptions options)
     {
-        _ = options;
-        Console.Error.WriteLine("Dartline: the headless mode is not available in this build");
-        return ExitCodes.USAGE;
+        return Headless.HeadlessRunner.Run(options.HeadlessArguments, Console.Out, Console.Error);
     }
 }

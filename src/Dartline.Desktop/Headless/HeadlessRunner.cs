@@ -1,0 +1,50 @@
+using Dartline.Engine;
+
+namespace Dartline.Desktop.Headless;
+
+/// <summary>
+/// Runs the game with no window for a set number of frames at a fixed 1/60 s, feeding a pointer
+/// script into the engine's pointer as the mouse would be, then prints one JSON line describing the
+/// game's state (with --report) and exits 0. For level designers, bug reports and automated checks.
+/// </summary>
+internal static class HeadlessRunner
+{
+    public const float FRAME_TIME = 1f / 60f;
+    public const int SCREEN_WIDTH = 540;
+    public const int SCREEN_HEIGHT = 960;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        HeadlessOptions options;
+        PointerScript script;
+        try
+        {
+            options = HeadlessOptions.Parse(args);
+            script = options.InputPath is null ? new PointerScript([]) : PointerScript.Load(options.InputPath);
+        }
+        catch (UsageException e)
+        {
+            errors.WriteLine($"Dartline: {e.Message}");
+            return ExitCodes.USAGE;
+        }
+
+        string dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        var recorder = new PlaytestRecorder();
+        var world = DesktopGame.CreateWorld(dataDir);
+        world.Screen.Width = SCREEN_WIDTH;
+        world.Screen.Height = SCREEN_HEIGHT;
+        recorder.Attach(world);
+        for (int frame = 0; frame < options.Frames; frame++)
+        {
+            script.Feed(frame, world.Input, world.Screen);
+            world.Step(FRAME_TIME);
+        }
+        if (options.Report)
+        {
+            output.WriteLine(PlaytestReport.Build(world, recorder, options.Frames).ToJsonString());
+        }
+        world.Quit();
+        recorder.Detach();
+        return ExitCodes.OK;
+    }
+}
