@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 World)> m_transparent = new();
     private readonly BlobShadows m_shadows = new(Lighting.Default.LightDirection);
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> m_visible = new();
+    private readonly DrawPose m_pose = new();
     private Matrix4x4[] m_instanceBuffer = new Matrix4x4[64];
 
     public SceneRenderer(TextRenderer text)
@@ -123,11 +124,12 @@ internal sealed class SceneRenderer : IDisposable
     private void CollectVisible(World world)
     {
         m_visible.Clear();
+        m_pose.BeginFrame();
         foreach (var renderer in world.FindAll<MeshRenderer>())
         {
             if (renderer.IsActiveAndEnabled && renderer.Material != null)
             {
-                m_visible.Add((renderer, renderer.Transform.LocalToWorldMatrix));
+                m_visible.Add((renderer, m_pose.Of(renderer)));
             }
         }
     }
