@@ -21,39 +21,43 @@ internal static class SaveBench
     {
         var tables = RealisticTables();
         string[] texts = tables.Select(t => JsonSerializer.JsonEncode(t)!).ToArray();
-        JsonObject[] nodes = texts.Select(t => JsonNode.Parse(t)!.AsObject()).ToArray();
+        // Nodes built from the values, as a program holding its data in the DOM would have them.
+        JsonObject[] nodes = tables.Select(t => (JsonObject)ToNode(t)!).ToArray();
         int bytes = texts.Sum(t => t.Length);
 
-        double ours = Median(() =>
-        {
-            foreach (var t in tables)
+        var (ours, stj) = Compare(
+            () =>
             {
-                _ = JsonSerializer.JsonEncode(t);
-            }
-        });
-        double stj = Median(() =>
-        {
-            foreach (var n in nodes)
+                foreach (var t in tables)
+                {
+                    _ = JsonSerializer.JsonEncode(t);
+                }
+            },
+            () =>
             {
-                _ = n.ToJsonString();
-            }
-        });
+                foreach (var n in nodes)
+                {
+                    _ = n.ToJsonString();
+                }
+            });
         Report("save.json.encode", ours, stj, tables.Length, bytes);
 
-        ours = Median(() =>
-        {
-            foreach (var t in texts)
+        (ours, stj) = Compare(
+            () =>
             {
-                _ = JsonSerializer.JsonDecode(t);
-            }
-        });
-        stj = Median(() =>
-        {
-            foreach (var t in texts)
+                foreach (var t in texts)
+                {
+                    _ = JsonSerializer.JsonDecode(t);
+                }
+            },
+            () =>
             {
-                _ = JsonNode.Parse(t);
-            }
-        });
+                foreach (var t in texts)
+                {
+                    // The DOM parses lazily; visiting every node gives the same fully built table ours returns.
+                    Materialise(JsonNode.Parse(t));
+                }
+            });
         Report("save.json.decode", ours, stj, tables.Length, bytes);
 
         SaveAll();
@@ -105,28 +109,75 @@ internal static class SaveBench
         EngineBench.Print(name, ours, "us", string.Create(CultureInfo.InvariantCulture, $"stj={stj:F1}"),
             string.Create(CultureInfo.InvariantCulture, $"ratio={ours / stj:F2}"), $"tables={tables}", $"json_chars={bytes}");
 
-    /// <summary>Median microseconds of one round of <paramref name="work"/> repeated <see cref="REPEATS_PER_ROUND"/> times, divided back to one.</summary>
-    private static double Median(Action work)
+    /// <summary>
+    /// Median microseconds of one run of each action. Rounds of the two alternate, so a busy machine
+    /// slows both alike; each round repeats its action <see cref="REPEATS_PER_ROUND"/> times.
+    /// </summary>
+    private static (double Ours, double Theirs) Compare(Action ours, Action theirs)
     {
         // Long enough for the runtime to finish compiling the hot paths at full optimisation.
         var warmup = Stopwatch.StartNew();
-        while (warmup.ElapsedMilliseconds < 500)
+        while (warmup.ElapsedMilliseconds < 2000)
+        {
+            ours();
+            theirs();
+        }
+        var oursTimes = new double[ROUNDS];
+        var theirTimes = new double[ROUNDS];
+        for (int r = 0; r < ROUNDS; r++)
+        {
+            oursTimes[r] = Time(ours);
+            theirTimes[r] = Time(theirs);
+        }
+        Array.Sort(oursTimes);
+        Array.Sort(theirTimes);
+        return (oursTimes[ROUNDS / 2], theirTimes[ROUNDS / 2]);
+    }
+
+    private static double Time(Action work)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int k = 0; k < REPEATS_PER_ROUND; k++)
         {
             work();
         }
-        var times = new double[ROUNDS];
-        var clock = new Stopwatch();
-        for (int r = 0; r < ROUNDS; r++)
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / REPEATS_PER_ROUND;
+    }
+
+    private static JsonNode? ToNode(object? value) => value switch
+    {
+        null => null,
+        string s => JsonValue.Create(s),
+        int i => JsonValue.Create(i),
+        long l => JsonValue.Create(l),
+        float f => JsonValue.Create(f),
+        bool b => JsonValue.Create(b),
+        Dictionary<string, object?> d => new JsonObject(d.Select(kv => KeyValuePair.Create(kv.Key, ToNode(kv.Value)))),
+        List<object?> list => new JsonArray(list.Select(ToNode).ToArray()),
+        _ => throw new ArgumentException($"no node for {value.GetType()}"),
+    };
+
+    private static int Materialise(JsonNode? node)
+    {
+        switch (node)
         {
-            clock.Restart();
-            for (int k = 0; k < REPEATS_PER_ROUND; k++)
-            {
-                work();
-            }
-            times[r] = clock.Elapsed.TotalMicroseconds / REPEATS_PER_ROUND;
+            case JsonObject obj:
+                int n = 0;
+                foreach (var (_, child) in obj)
+                {
+                    n += Materialise(child);
+                }
+                return n;
+            case JsonArray array:
+                int m = 0;
+                foreach (var child in array)
+                {
+                    m += Materialise(child);
+                }
+                return m;
+            default:
+                return 1;
         }
-        Array.Sort(times);
-        return times[ROUNDS / 2];
     }
 
     /// <summary>Bucket tables as a long-played game holds them: use statistics, a kit bucket with many upgrades and a saved list, the switches.</summary>

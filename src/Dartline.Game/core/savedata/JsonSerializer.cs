@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -30,13 +31,32 @@ public static class JsonSerializer
     /// <summary>Tables and lists nested deeper than this are refused, so damaged text cannot exhaust the stack.</summary>
     public const int MAX_DEPTH = 256;
 
-    private const string NUMBER_CHARS = "0123456789+-.eE";
+    // Characters written as they are: 32 to 126 except the quote and the backslash.
+    private static readonly SearchValues<char> s_plainChars = SearchValues.Create(
+        Enumerable.Range(32, 126 - 32 + 1).Select(static c => (char)c).Where(static c => c != '"' && c != '\\').ToArray());
+
+    [ThreadStatic]
+    private static StringBuilder? t_builder;
+
+    // Boxes of the small integers that saves are full of, shared instead of allocated per read.
+    private static readonly object[] s_smallInts = Enumerable.Range(0, 256).Select(static i => (object)i).ToArray();
+
+    private static object Box(int value) => (uint)value < (uint)s_smallInts.Length ? s_smallInts[value] : value;
 
     /// <summary>The JSON text of <paramref name="value"/>, or null when some part of it cannot be written.</summary>
     public static string? JsonEncode(object? value)
     {
-        var builder = new StringBuilder(BUILDER_CAPACITY);
-        return SerializeValue(value, builder, 0) ? builder.ToString() : null;
+        // One builder per thread is reused: the writer never calls out while it writes.
+        var builder = t_builder ??= new StringBuilder(BUILDER_CAPACITY);
+        builder.Clear();
+        bool ok = SerializeValue(value, builder, 0);
+        string? result = ok ? builder.ToString() : null;
+        if (builder.Capacity > 64 * BUILDER_CAPACITY)
+        {
+            // Do not keep a huge buffer alive after one large table.
+            t_builder = null;
+        }
+        return result;
     }
 
     public static object? JsonDecode(string? json) => JsonDecode(json, out _);
@@ -56,24 +76,53 @@ public static class JsonSerializer
 
     private static bool SerializeValue(object? value, StringBuilder builder, int depth)
     {
+        // The kinds a bucket holds come first; the interface checks only serve other collections.
         switch (value)
         {
             case string s:
                 SerializeString(s, builder);
                 return true;
-            case IDictionary table:
-                return SerializeTable(table, builder, depth + 1);
-            case IList list:
-                return SerializeList(list, builder, depth + 1);
+            case int i:
+                AppendInteger(i, builder);
+                return true;
+            case Dictionary<string, object?> or IDictionary:
+                return SerializeTable((IDictionary)value, builder, depth + 1);
+            case float f:
+                return SerializeFloat(f, builder);
             case bool b:
                 builder.Append(b ? "true" : "false");
                 return true;
             case null:
                 builder.Append("null");
                 return true;
+            case List<object?> or IList:
+                return SerializeList((IList)value, builder, depth + 1);
             default:
                 return SerializeNumber(value, builder);
         }
+    }
+
+    private static void AppendInteger(int value, StringBuilder builder)
+    {
+        Span<char> buffer = stackalloc char[11];
+        value.TryFormat(buffer, out int written, default, CultureInfo.InvariantCulture);
+        builder.Append(buffer[..written]);
+    }
+
+    private static bool SerializeFloat(float value, StringBuilder builder)
+    {
+        Span<char> buffer = stackalloc char[32];
+        if (!float.IsFinite(value) || !value.TryFormat(buffer, out int written, "R", CultureInfo.InvariantCulture))
+        {
+            return SerializeReal(value.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(value), builder);
+        }
+        var text = buffer[..written];
+        if (text.Contains('E') && !text.Contains('.'))
+        {
+            return SerializeReal(text.ToString(), true, builder);
+        }
+        builder.Append(text);
+        return true;
     }
 
     private static bool SerializeTable(IDictionary table, StringBuilder builder, int depth)
@@ -199,19 +248,18 @@ public static class JsonSerializer
     private static void SerializeString(string s, StringBuilder builder)
     {
         builder.Append('"');
-        int runStart = 0;
-        for (int i = 0; i < s.Length; i++)
+        var rest = s.AsSpan();
+        while (true)
         {
-            char c = s[i];
-            if (c >= 32 && c <= 126 && c != '"' && c != '\\')
+            int special = rest.IndexOfAnyExcept(s_plainChars);
+            if (special < 0)
             {
-                continue;
+                builder.Append(rest);
+                break;
             }
-            if (i > runStart)
-            {
-                builder.Append(s, runStart, i - runStart);
-            }
-            runStart = i + 1;
+            builder.Append(rest[..special]);
+            char c = rest[special];
+            rest = rest[(special + 1)..];
             switch (c)
             {
                 case '"': builder.Append("\\\""); break;
@@ -226,10 +274,6 @@ public static class JsonSerializer
                     builder.Append(HexDigit(c >> 12)).Append(HexDigit(c >> 8)).Append(HexDigit(c >> 4)).Append(HexDigit(c));
                     break;
             }
-        }
-        if (s.Length > runStart)
-        {
-            builder.Append(s, runStart, s.Length - runStart);
         }
         builder.Append('"');
     }
@@ -445,11 +489,15 @@ public static class JsonSerializer
         {
             EatWhitespace();
             int start = m_index;
-            while (m_index < m_json.Length && NUMBER_CHARS.Contains(m_json[m_index]))
+            while (m_index < m_json.Length && IsNumberChar(m_json[m_index]))
             {
                 m_index++;
             }
             var text = m_json.AsSpan(start, m_index - start);
+            if (text.Length <= 9 && TryParseSmallInteger(text, out int small))
+            {
+                return Box(small);
+            }
             if (text.Contains('.'))
             {
                 if (float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float f))
@@ -461,7 +509,7 @@ public static class JsonSerializer
             {
                 if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
                 {
-                    return i;
+                    return Box(i);
                 }
             }
             else if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l))
@@ -474,6 +522,33 @@ public static class JsonSerializer
             }
             success = false;
             return null;
+        }
+
+        private static bool IsNumberChar(char c) => c is (>= '0' and <= '9') or '+' or '-' or '.' or 'e' or 'E';
+
+        // Digits with an optional leading '-': the common case, read without the general parser.
+        private static bool TryParseSmallInteger(ReadOnlySpan<char> text, out int value)
+        {
+            value = 0;
+            int i = text.Length > 0 && text[0] == '-' ? 1 : 0;
+            if (i == text.Length)
+            {
+                return false;
+            }
+            for (; i < text.Length; i++)
+            {
+                uint digit = (uint)(text[i] - '0');
+                if (digit > 9)
+                {
+                    return false;
+                }
+                value = value * 10 + (int)digit;
+            }
+            if (text[0] == '-')
+            {
+                value = -value;
+            }
+            return true;
         }
 
         private void EatWhitespace()
