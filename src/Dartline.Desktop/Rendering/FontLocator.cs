@@ -49,13 +49,16 @@ internal static class FontLocator
             {
                 return null;
             }
-            string output = process.StandardOutput.ReadToEnd();
+            // Both pipes are drained, so a chatty fontconfig cannot block on a full one; a hung one is given up on.
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(5000))
             {
                 process.Kill();
                 return null;
             }
-            return process.ExitCode == 0 ? output : null;
+            _ = errors.Result;
+            return process.ExitCode == 0 ? output.Result : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
