@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dartline.Engine;
 
 namespace Dartline.Game.Tests.game;
 
@@ -20,6 +21,18 @@ public class PlayerTests
         Assert.True(f.Line.PositionCount > 2);
         Assert.Same(f.Good, f.Line.Material);
         Assert.Equal(0.2f, f.Line.WidthMultiplier);
+    }
+
+    [Fact]
+    public void APointOnRaisedGroundIsStillDrawnAtHeightOne()
+    {
+        var f = new ThrowFixture();
+        var step = new SceneObject("Step") { Layer = ThrowFixture.GROUND_LAYER };
+        step.Transform.Position = new Vector3(3f, 1.25f, 6f);
+        step.AddComponent<Dartline.Engine.Physics.BoxCollider>().Size = new Vector3(2f, 2.5f, 2f);
+        f.World.Step(1f / 60f);
+        f.Press(new Vector3(3f, 2.5f, 6f));
+        AssertNear(new Vector3(3f, 1f, 6f), f.Player.m_fingerPositions[1]);
     }
 
     [Fact]
