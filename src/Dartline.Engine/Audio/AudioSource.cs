@@ -323,18 +323,30 @@ public sealed class AudioSource : Component
 
     private void RefreshVolumes()
     {
-        ForEachVoice(v =>
+        if (m_main is { IsFinished: false } main)
         {
-            float volume = VolumeOf(v);
-            if (volume != v.Volume)
+            RefreshVolume(main);
+        }
+        foreach (var v in m_oneShots)
+        {
+            if (!v.IsFinished)
             {
-                v.Volume = volume;
-                if (v.IsStarted)
-                {
-                    Backend?.SetVolume(v, volume);
-                }
+                RefreshVolume(v);
             }
-        });
+        }
+    }
+
+    private void RefreshVolume(AudioVoice voice)
+    {
+        float volume = VolumeOf(voice);
+        if (volume != voice.Volume)
+        {
+            voice.Volume = volume;
+            if (voice.IsStarted)
+            {
+                Backend?.SetVolume(voice, volume);
+            }
+        }
     }
 
     private void ForEachVoice(Action<AudioVoice> action)

@@ -64,11 +64,12 @@ public sealed class AudioSystem : WorldSystem
         float dt = World.Time.UnscaledDeltaTime;
         AudioMixer.AdvanceAll(dt);
         int frame = World.Time.FrameCount;
-        foreach (var s in m_sources.ToArray())
+        // Backwards, so a source that leaves the list while ticking does not make the next one skipped.
+        for (int i = m_sources.Count - 1; i >= 0; i--)
         {
-            if (!s.IsDestroyed)
+            if (i < m_sources.Count && !m_sources[i].IsDestroyed)
             {
-                s.Tick(dt, frame);
+                m_sources[i].Tick(dt, frame);
             }
         }
     }
