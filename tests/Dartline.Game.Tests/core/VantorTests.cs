@@ -69,16 +69,56 @@ public class VantorTests
     }
 
     [Fact]
-    public void TheInfoPopUpClosesWithItsCallbackAndConnectionChecksAllowPlay()
+    public void TheInfoPopUpShowsItsTextAndRunsItsCallbackOnceWhenClosed()
     {
         using var f = new StartUpFixture().Start();
-        string? closedWith = null;
-        Vantor.ShowPopUpInfo(() => closedWith = "closed", "Custom body");
-        Assert.Equal("closed", closedWith);
-        Assert.Equal(1, f.Bootstrap.CoreUI!.InfoPopUpsShown);
+        int closed = 0;
+        Vantor.ShowPopUpInfo(() => closed++, "Custom body");
+        var popUp = f.World.FindFirst<InfoPopUp>()!;
+        Assert.Equal("Custom body", popUp.BodyText);
+        Assert.NotNull(popUp.GetComponentInParent<Dartline.Engine.UI.Canvas>());
+        Assert.Equal(0, closed);
+
+        popUp.m_closeButton!.Press();
+        popUp.m_closeButton.Press();
+        f.World.Step(0.02f);
+        Assert.Equal(1, closed);
+        Assert.Null(f.World.FindFirst<InfoPopUp>());
+
+        Vantor.ShowPopUpInfo(null);
+        Assert.Equal(f.Bootstrap.m_coreUIInterface!.m_infoPopUpBodyText, f.World.FindFirst<InfoPopUp>()!.BodyText);
+        Assert.Equal(2, f.Bootstrap.CoreUI!.InfoPopUpsShown);
+    }
+
+    [Fact]
+    public void TheInfoPopUpComesFromTheScenesTemplateWhenThereIsOne()
+    {
+        using var f = new StartUpFixture();
+        var canvas = Dartline.Engine.UI.UiFactory.CreateCanvas("Scene canvas");
+        var template = Dartline.Engine.UI.UiFactory.CreateTemplateRoot("Designed pop-up");
+        var designed = template.AddComponent<InfoPopUp>();
+        designed.m_bodyText = Dartline.Engine.UI.UiFactory.CreateText(template.Transform, "Body", "designed text", 50f, Dartline.Engine.Rendering.Color.Black);
+        f.Bootstrap.m_coreUIInterface!.m_infoPopUpTemplate = template;
+        f.Bootstrap.m_coreUIInterface.m_canvas = canvas.SceneObject;
+        f.Start();
+
+        Vantor.ShowPopUpInfo(null);
+        var shown = f.World.FindFirst<InfoPopUp>()!;
+        Assert.Equal("Designed pop-up", shown.Name.Replace("(Clone)", "").Trim());
+        Assert.Equal("designed text", shown.BodyText);
+        Assert.Same(canvas.Transform, shown.Transform.Parent);
+        shown.Close();
+        Assert.True(shown.IsClosed);
+    }
+
+    [Fact]
+    public void ConnectionChecksAllowPlayAndDeviceSettingsComeFromTheCulture()
+    {
+        using var f = new StartUpFixture().Start();
         Assert.True(Vantor.CheckCanPlay(null));
         Assert.False(Vantor.IsInAirplaneMode());
         Assert.Equal(2, Umbrella.Instance.Core!.DeviceGetLanguageCode().Length);
+        Assert.Equal(2, Umbrella.Instance.Core!.DeviceGetRegion().Length);
     }
 
     [Fact]
