@@ -9,7 +9,7 @@ namespace Dartline.Engine.Storage;
 /// dartline-preferences 1
 /// int    KEY  42
 /// float  KEY  0.1           (shortest text that reads back to the same bits; else 0x and the 8 hex digits of the bits)
-/// string KEY  any text      (backslash escapes: \\ \t \n \r)
+/// string KEY  any text      (backslash escapes: \\ \t \n \r, and \u with 4 hex digits for half a surrogate pair)
 /// end    3    1a2b3c4d      (entry count and the CRC-32 of every byte before this line)
 /// </code>
 /// Keys are escaped like strings and written in ordinal order. The end line makes a truncated or
@@ -174,15 +174,30 @@ public static class PreferencesFile
 
     private static void AppendEscaped(StringBuilder sb, string s)
     {
-        foreach (char c in s)
+        for (int i = 0; i < s.Length; i++)
         {
+            char c = s[i];
             switch (c)
             {
                 case '\\': sb.Append("\\\\"); break;
                 case '\t': sb.Append("\\t"); break;
                 case '\n': sb.Append("\\n"); break;
                 case '\r': sb.Append("\\r"); break;
-                default: sb.Append(c); break;
+                default:
+                    if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                    {
+                        sb.Append(c).Append(s[++i]);
+                    }
+                    else if (char.IsSurrogate(c))
+                    {
+                        // Half a surrogate pair has no UTF-8 form; it is kept as its code.
+                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+                    break;
             }
         }
     }
@@ -212,8 +227,14 @@ public static class PreferencesFile
                 't' => '\t',
                 'n' => '\n',
                 'r' => '\r',
+                'u' when i + 4 < s.Length
+                    && int.TryParse(s.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code) => (char)code,
                 _ => throw new FormatException($"line {lineNumber}: unknown escape '\\{s[i]}'"),
             });
+            if (s[i] == 'u')
+            {
+                i += 4;
+            }
         }
         return sb.ToString();
     }

@@ -51,6 +51,57 @@ public class PreferencesStoreTests
     }
 
     [Fact]
+    public void HalfSurrogatePairsSurviveARestart()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        string text = "lone \ud83d high, lone \ude00 low, pair \ud83d\ude00, \\u0041 stays text";
+        store.SetString("text", text);
+        store.SetString("key \udc00", "v");
+        Assert.True(store.Save());
+        var back = new PreferencesStore(dir.Path);
+        Assert.Equal(text, back.GetString("text"));
+        Assert.Equal("v", back.GetString("key \udc00"));
+    }
+
+    [Fact]
+    public void RandomAndMutatedFilesAreEitherReadOrRefusedAsDamaged()
+    {
+        var entries = new Dictionary<string, PreferenceEntry>
+        {
+            ["a"] = PreferenceEntry.Of(1),
+            ["b\tc"] = PreferenceEntry.Of(0.5f),
+            ["s"] = PreferenceEntry.Of("x\ny\\z \ud800"),
+        };
+        byte[] valid = PreferencesFile.Write(entries);
+        var random = new Random(5);
+        for (int n = 0; n < 5000; n++)
+        {
+            byte[] bytes = (byte[])valid.Clone();
+            switch (n % 3)
+            {
+                case 0:
+                    bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+                    break;
+                case 1:
+                    bytes = bytes[..random.Next(bytes.Length)];
+                    break;
+                default:
+                    bytes = new byte[random.Next(64)];
+                    random.NextBytes(bytes);
+                    break;
+            }
+            try
+            {
+                PreferencesFile.Read(bytes);
+            }
+            catch (FormatException)
+            {
+            }
+        }
+    }
+
+    [Fact]
     public void TypesAreKeptApartAndMissingOrMismatchedReadsGiveTheDefault()
     {
         var store = PreferencesStore.CreateInMemory();
