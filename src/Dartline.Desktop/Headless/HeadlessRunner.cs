@@ -28,6 +28,14 @@ internal static class HeadlessRunner
             return ExitCodes.USAGE;
         }
 
+        // Standard output carries the report alone; warnings and errors go to standard error.
+        using var log = Log.AddSink(entry =>
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                errors.WriteLine(entry.ToString());
+            }
+        });
         string dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         var recorder = new PlaytestRecorder();
         var world = DesktopGame.CreateWorld(dataDir);
@@ -44,6 +52,7 @@ internal static class HeadlessRunner
             output.WriteLine(PlaytestReport.Build(world, recorder, options.Frames).ToJsonString());
         }
         world.Quit();
+        DesktopGame.SavePreferences(world);
         recorder.Detach();
         return ExitCodes.OK;
     }
