@@ -47,7 +47,7 @@ internal static class PlaytestReport
         }
         report["enemiesAlive"] = enemiesAlive;
         report["civiliansDead"] = civiliansDead;
-        var player = world.FindFirst<Player>();
+        var player = manager?.GetPlayer ?? world.FindFirst<Player>();
         if (player?.m_launchPosition is { IsDestroyed: false } launch)
         {
             var at = ScreenPoint(world, launch.Transform.Position);
