@@ -12,7 +12,13 @@ internal sealed class Playtest : IDisposable
     private readonly List<string> m_lines = new();
     private readonly string m_dir = Directory.CreateTempSubdirectory("dartline-playtest-").FullName;
 
-    public string DataDirectory => Path.Combine(m_dir, "data");
+    public Playtest(string? dataDirectory = null)
+    {
+        DataDirectory = dataDirectory ?? Path.Combine(m_dir, "data");
+    }
+
+    /// <summary>Where the runs keep their saves; a later run on the same directory continues the game.</summary>
+    public string DataDirectory { get; }
 
     public Playtest Tap(int frame, double x, double y)
     {
@@ -41,15 +47,63 @@ internal sealed class Playtest : IDisposable
     /// <summary>The frame after the script's last event.</summary>
     public int End => m_lines.Count == 0 ? 0 : m_lines.Max(l => int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture)) + 1;
 
+    /// <summary>Runs the script so far for <paramref name="frames"/> frames, on a copy of the saves, and returns the report.</summary>
     public JsonObject Run(int frames)
     {
-        string input = Path.Combine(m_dir, "input.txt");
-        File.WriteAllLines(input, m_lines);
-        var (code, stdout, stderr) = DesktopProcess.Run(
-            ["--headless", "--data-dir", DataDirectory, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", input, "--report"]);
+        var (code, stdout, stderr) = RunRaw(frames, m_lines);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         string line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last(l => l.StartsWith('{'));
         return JsonNode.Parse(line)!.AsObject();
+    }
+
+    /// <summary>Runs a script; every run starts from the saves as they were before the first run of this playtest.</summary>
+    public (int Code, string Stdout, string Stderr) RunRaw(int frames, IEnumerable<string> lines)
+    {
+        string input = Path.Combine(m_dir, "input.txt");
+        File.WriteAllLines(input, lines);
+        string data = Path.Combine(m_dir, $"run{m_runs++}");
+        CopyDirectory(m_saved ??= Snapshot(), data);
+        var result = DesktopProcess.Run(
+            ["--headless", "--data-dir", data, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", input, "--report"]);
+        m_lastRun = data;
+        return result;
+    }
+
+    /// <summary>Makes the saves of the last run the ones the next playtest on <see cref="DataDirectory"/> starts from.</summary>
+    public void Keep()
+    {
+        if (m_lastRun is not null)
+        {
+            CopyDirectory(m_lastRun, DataDirectory);
+        }
+    }
+
+    private int m_runs;
+    private string? m_saved;
+    private string? m_lastRun;
+
+    private string Snapshot()
+    {
+        string copy = Path.Combine(m_dir, "start");
+        CopyDirectory(DataDirectory, copy);
+        return copy;
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
+        }
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
     }
 
     public void Dispose()
