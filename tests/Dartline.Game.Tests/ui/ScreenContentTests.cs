@@ -80,33 +80,30 @@ public class ScreenContentTests
     }
 
     [Fact]
-    public void APressOnTheRestartButtonIsTheUIsAndAPressOnThePlayFieldGoesToTheTouchArea()
+    public void APressOnTheRestartButtonStartsNoPathAndAPressOnThePlayFieldDoes()
     {
         var game = new FlowFixture(contentScreens: true);
         ((StartScreen)game.Top!).StartGame();
         game.Step();
         var events = EventSystem.Current!;
 
-        int fieldPresses = 0;
-        VTGameplay.TouchArea.InputEvent count = press => fieldPresses += press == VTGameplay.TouchArea.PressType.DOWN ? 1 : 0;
-        VTGameplay.TouchArea.Input += count;
         var restart = OnlyButton(game);
         game.World.Input.Set(true, CentreOf(restart));
         game.Step();
         Assert.True(events.PressTakenByUI);
         Assert.Same(restart.SceneObject, events.PressedObject);
+        Assert.False(game.Player.m_canDraw);
         game.World.Input.Set(false, CentreOf(restart));
         game.Step();
-        VTGameplay.TouchArea.Input -= count;
-        Assert.Equal(0, fieldPresses);
+        Assert.False(game.Player.m_canDraw);
+        Assert.Empty(game.Player.m_fingerPositions);
 
         var field = new Vector2(game.World.Screen.Width / 2f, game.World.Screen.Height * 0.6f);
-        Assert.NotNull(events.RaycastAt(field)?.GetComponent<VTGameplay.TouchArea>());
         game.World.Input.Set(true, field);
         game.Step();
-        // The touch area stands for the play field: its press is not the UI's.
+        // The touch area stands for the play field: the press is not the UI's, and the player begins a path.
         Assert.False(events.PressTakenByUI);
-        game.World.Input.Set(false, field);
-        game.Step();
+        Assert.True(game.Player.m_canDraw);
     }
+
 }
