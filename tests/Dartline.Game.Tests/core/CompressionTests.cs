@@ -29,6 +29,35 @@ public class CompressionTests
     }
 
     [Fact]
+    public void AStreamOfSeveralMembersIsRead()
+    {
+        var buffer = new MemoryStream();
+        foreach (string part in new[] { "{\"a\":", "1, \"b\":", "\"two\"}" })
+        {
+            using var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true);
+            gzip.Write(Encoding.UTF8.GetBytes(part));
+        }
+        byte[] whole = buffer.ToArray();
+        Assert.Equal("{\"a\":1, \"b\":\"two\"}", Compression.DecompressStringGZip(Convert.ToBase64String(whole)));
+        // A cut between two members leaves a whole, shorter stream; any other cut is refused.
+        string[] wholeMembers = ["{\"a\":", "{\"a\":1, \"b\":"];
+        int shorterStreams = 0;
+        for (int length = 1; length < whole.Length; length++)
+        {
+            string cut = Convert.ToBase64String(whole, 0, length);
+            try
+            {
+                Assert.Contains(Compression.DecompressStringGZip(cut), wholeMembers);
+                shorterStreams++;
+            }
+            catch (InvalidDataException)
+            {
+            }
+        }
+        Assert.Equal(2, shorterStreams);
+    }
+
+    [Fact]
     public void EveryTruncationIsDetected()
     {
         string text = string.Concat(Enumerable.Range(0, 300).Select(i => $"\"key{i}\":{i * 7}, "));

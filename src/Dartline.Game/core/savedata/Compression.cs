@@ -11,6 +11,9 @@ public static class Compression
     /// <summary>Decompression stops with an error past this many bytes, so a damaged or hostile entry cannot fill memory.</summary>
     public const int MAX_DECOMPRESSED_BYTES = 32 * 1024 * 1024;
 
+    // How many places that look like a member header are tried before a stream is refused.
+    private const int MAX_MEMBER_SPLITS = 64;
+
     private static readonly byte[] s_emptyGzip = [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -39,8 +42,25 @@ public static class Compression
     public static string DecompressStringGZip(string compressedString)
     {
         byte[] data = Convert.FromBase64String(compressedString);
+        byte[] content = Inflate(data, out int length);
+        if (!TrailerMatches(data, content.AsSpan(0, length)) && !MembersAreWhole(data))
+        {
+            throw new InvalidDataException("the gzip stream is truncated or its checksum does not match");
+        }
+        try
+        {
+            return s_strictUtf8.GetString(content, 0, length);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new InvalidDataException("the data is not UTF-8 text", ex);
+        }
+    }
+
+    private static byte[] Inflate(ReadOnlySpan<byte> data, out int length)
+    {
         using var output = new MemoryStream(data.Length * 4);
-        using (var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress))
+        using (var gzip = new GZipStream(new MemoryStream(data.ToArray(), writable: false), CompressionMode.Decompress))
         {
             var chunk = new byte[16 * 1024];
             int read;
@@ -53,32 +73,60 @@ public static class Compression
                 output.Write(chunk, 0, read);
             }
         }
-        var bytes = output.GetBuffer().AsSpan(0, (int)output.Length);
-        CheckTrailer(data, bytes);
-        try
-        {
-            return s_strictUtf8.GetString(bytes);
-        }
-        catch (DecoderFallbackException ex)
-        {
-            throw new InvalidDataException("the data is not UTF-8 text", ex);
-        }
+        length = (int)output.Length;
+        return output.GetBuffer();
     }
 
     // The inflater accepts a stream cut off after its compressed blocks; the trailer (CRC-32 and
-    // length of the content) is what proves the stream whole. Checked for single-member streams,
-    // which is what every writer of these entries produces.
-    private static void CheckTrailer(byte[] data, ReadOnlySpan<byte> content)
+    // length of the content) is what proves a stream whole.
+    private static bool TrailerMatches(ReadOnlySpan<byte> member, ReadOnlySpan<byte> content)
     {
-        if (data.Length < 18)
+        if (member.Length < 18)
         {
-            throw new InvalidDataException("the data is too short to be a gzip stream");
+            return false;
         }
-        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 8));
-        uint size = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4));
-        if (size != (uint)content.Length || crc != Crc32.Compute(content))
+        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(member[^8..]);
+        uint size = BinaryPrimitives.ReadUInt32LittleEndian(member[^4..]);
+        return size == (uint)content.Length && crc == Crc32.Compute(content);
+    }
+
+    // A stream of several gzip members (as some writers produce) has a trailer per member: split it
+    // where a member header follows a trailer that matches what precedes it.
+    private static bool MembersAreWhole(byte[] data)
+    {
+        int start = 0;
+        int attempts = 0;
+        for (int p = 18; p + 18 <= data.Length; p++)
         {
-            throw new InvalidDataException("the gzip stream is truncated or its checksum does not match");
+            if (data[p] != 0x1F || data[p + 1] != 0x8B || data[p + 2] != 8)
+            {
+                continue;
+            }
+            if (++attempts > MAX_MEMBER_SPLITS)
+            {
+                // Damaged data full of header-like bytes is refused rather than searched at length.
+                return false;
+            }
+            var member = data.AsSpan(start, p - start);
+            try
+            {
+                byte[] content = Inflate(member, out int length);
+                if (TrailerMatches(member, content.AsSpan(0, length)))
+                {
+                    start = p;
+                    p += 17;
+                }
+            }
+            catch (InvalidDataException)
+            {
+            }
         }
+        if (start == 0)
+        {
+            return false;
+        }
+        var last = data.AsSpan(start);
+        byte[] rest = Inflate(last, out int restLength);
+        return TrailerMatches(last, rest.AsSpan(0, restLength));
     }
 }
