@@ -25,9 +25,16 @@ public sealed class GameManager : MonoSingleton<GameManager>
     [NonSerialized]
     private Player? m_player;
 
+    [NonSerialized]
     private int m_lastScenarioGenerated = -1;
+
+    [NonSerialized]
     private int m_currentScenarioGenerated = -1;
+
+    [NonSerialized]
     private int m_displayLevel;
+
+    [NonSerialized]
     private bool m_overrideGameOver;
 
     /// <summary>When 0 or more, the level index is set to this at every start; -1 keeps the saved index.</summary>

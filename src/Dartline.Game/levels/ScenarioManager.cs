@@ -30,16 +30,30 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     /// <summary>How many of the last designed levels repeat once they are used up; -1 repeats the last one.</summary>
     public int m_loopedLevelbuffer;
 
+    [NonSerialized]
     private Vector3 m_lastPosition = Vector3.Zero;
+
+    [NonSerialized]
     private Vector3 m_firsPosition = Vector3.Zero;
+
+    [NonSerialized]
     private readonly Dictionary<int, List<string>> m_loadedChunkNames = [];
+
+    [NonSerialized]
     private readonly Dictionary<int, List<Chunk>> m_loadedChunkRoots = [];
+
+    [NonSerialized]
     private readonly Dictionary<int, int> m_levelSizes = [];
+
+    [NonSerialized]
     private int[]? m_difficultyArray;
+
+    [NonSerialized]
     private int m_loadingScenario;
 
     // The loads requested for each level index, so that a level's own copies are unloaded even when
     // two loaded levels share a scene name (the looped designed levels record both under one key).
+    [NonSerialized]
     private readonly Dictionary<int, List<SceneLoad>> m_levelSceneLoads = [];
 
     // Test seams; the game always reads the catalogue.

@@ -11,7 +11,10 @@ namespace UI;
 /// </summary>
 public sealed class ScreenManager : MonoSingleton<ScreenManager>
 {
+    [NonSerialized]
     private Canvas? m_canvas;
+
+    [NonSerialized]
     private CanvasScaler? m_canvasScaler;
 
     [NonSerialized]
