@@ -10,7 +10,7 @@ namespace Dartline.Bench;
 
 /// <summary>
 /// The save store's JSON reader and writer against System.Text.Json's DOM on the same bucket tables,
-/// and a whole save (every bucket changed, encoded, compressed and flushed to disk).
+/// a whole save (every bucket changed, encoded, compressed and flushed to disk) and a whole load.
 /// </summary>
 internal static class SaveBench
 {
@@ -78,10 +78,11 @@ internal static class SaveBench
             for (int i = -10; i < times.Length; i++)
             {
                 round++;
-                foreach (var bucket in store.Buckets)
+                for (int b = 0; b < store.Buckets.Count; b++)
                 {
                     // Every bucket changes, so every bucket is encoded, compressed and written.
-                    var table = tables[Math.Abs(bucket.GetBucketKey().GetHashCode()) % tables.Length];
+                    var bucket = store.Buckets[b];
+                    var table = tables[b % tables.Length];
                     foreach (var (key, value) in table)
                     {
                         bucket.SetValue(key, value);
@@ -98,6 +99,21 @@ internal static class SaveBench
             Array.Sort(times);
             long fileBytes = new FileInfo(world.Preferences.FilePath!).Length;
             EngineBench.Print("save.all", times[times.Length / 2], "us", $"buckets={store.Buckets.Count}", $"file_bytes={fileBytes}", $"p90={times[(int)(times.Length * 0.9)]:F1}");
+
+            // A start: the preferences file read, every bucket unpacked and decoded.
+            var loads = new double[101];
+            for (int i = -10; i < loads.Length; i++)
+            {
+                clock.Restart();
+                var loaded = new SaveDataManager(new PreferencesStore(dir));
+                loaded.Initialise(new ProjectSaveDataInterface());
+                if (i >= 0)
+                {
+                    loads[i] = clock.Elapsed.TotalMicroseconds;
+                }
+            }
+            Array.Sort(loads);
+            EngineBench.Print("save.load", loads[loads.Length / 2], "us", $"buckets={store.Buckets.Count}", $"file_bytes={fileBytes}");
         }
         finally
         {
