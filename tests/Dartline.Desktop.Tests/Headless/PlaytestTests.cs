@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+
+namespace Dartline.Desktop.Tests.Headless;
+
+/// <summary>
+/// The executable run headless on the real content, driven by pointer scripts as a player's mouse
+/// would drive it: the first level is won, the save carries the next level into the next run, and a
+/// civilian under the finger ends the game.
+/// </summary>
+public class PlaytestTests
+{
+    private static (double X, double Y) Point(JsonNode? node) => (node!["x"]!.GetValue<double>(), node["y"]!.GetValue<double>());
+
+    private static (double X, double Y) Button(JsonObject report, string name) =>
+        Point(report["buttons"]!.AsArray().Single(b => b!["name"]!.GetValue<string>() == name));
+
+    private static JsonObject[] Figures(JsonObject report) => report["figures"]!.AsArray().Select(f => f!.AsObject()).ToArray();
+
+    [Fact]
+    public void AStrokeFromTheHandToTheEnemyWinsTheFirstLevelAndTheNextRunStartsAtTheSecond()
+    {
+        using var play = new Playtest();
+        var start = play.Run(30);
+        Assert.Equal("START_SCREEN", start["screen"]!.GetValue<string>());
+        Assert.Equal(0, start["levelIndex"]!.GetValue<int>());
+        Assert.Equal(1, start["displayLevel"]!.GetValue<int>());
+        var enemy = Point(Assert.Single(Figures(start)));
+        var launch = Point(start["launch"]);
+
+        play.Tap(30, Button(start, "PlayButton").X, Button(start, "PlayButton").Y)
+            .Stroke(40, 20, launch, enemy);
+        var won = play.Run(play.End + 240);
+        // The finished level's enemy lies dead; the next level, already built further on, has two.
+        var killed = Figures(won).Single(f => Math.Abs(f["x"]!.GetValue<double>() - enemy.X) < 0.02 && Math.Abs(f["y"]!.GetValue<double>() - enemy.Y) < 0.05);
+        Assert.True(killed["dead"]!.GetValue<bool>());
+        Assert.Equal(2, won["enemiesAlive"]!.GetValue<int>());
+        var sounds = won["soundsPlayed"]!.AsArray().Select(s => $"{s!["field"]}@{s["channel"]}").ToArray();
+        Assert.Equal(["ThrowDart@14", "EnemyHit@4"], sounds);
+        Assert.True(won["hapticPulses"]!.GetValue<int>() >= 1);
+        Assert.Equal("LEVEL_COMPLETE", won["screen"]!.GetValue<string>());
+        Assert.Equal(1, won["levelIndex"]!.GetValue<int>());
+        Assert.Equal(2, won["displayLevel"]!.GetValue<int>());
+        Assert.Contains(won["buttons"]!.AsArray(), b => b!["name"]!.GetValue<string>() == "ContinueButton");
+
+        play.Keep();
+        using var again = new Playtest(play.DataDirectory);
+        var next = again.Run(30);
+        Assert.Equal(1, next["levelIndex"]!.GetValue<int>());
+        Assert.Equal(2, next["displayLevel"]!.GetValue<int>());
+        Assert.Equal(2, next["enemiesAlive"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void ACivilianUnderTheFingerDiesWhenTheDartIsBackAndTheGameIsOver()
+    {
+        using var first = new Playtest();
+        var start = first.Run(30);
+        var play = Button(start, "PlayButton");
+        var enemy = Point(Assert.Single(Figures(start)));
+        first.Tap(30, play.X, play.Y).Stroke(40, 20, Point(start["launch"]), enemy);
+        first.Run(first.End + 240);
+        first.Keep();
+
+        // The second level: two enemies and a civilian behind a wall.
+        using var second = new Playtest(first.DataDirectory);
+        var level = second.Run(30);
+        var civilian = Point(Figures(level).Single(f => f["civilian"]!.GetValue<bool>()));
+        second.Tap(30, play.X, play.Y).Stroke(40, 3, civilian, (civilian.X + 0.01, civilian.Y));
+        var end = second.Run(second.End + 180);
+        Assert.Equal("GAME_OVER", end["screen"]!.GetValue<string>());
+        Assert.Equal(1, end["civiliansDead"]!.GetValue<int>());
+        var dead = Figures(end).Single(f => f["civilian"]!.GetValue<bool>());
+        Assert.True(dead["stunned"]!.GetValue<bool>());
+        Assert.True(dead["dead"]!.GetValue<bool>());
+        Assert.Equal(2, end["enemiesAlive"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void ARunWithNoInputReportsTheStartScreenAndABadScriptIsRefused()
+    {
+        using var play = new Playtest();
+        var report = play.Run(5);
+        Assert.Equal(5, report["frame"]!.GetValue<int>());
+        foreach (var key in new[] { "screen", "levelIndex", "displayLevel", "enemiesAlive", "civiliansDead", "buttons", "launch", "figures", "soundsPlayed", "hapticPulses" })
+        {
+            Assert.True(report.ContainsKey(key), key);
+        }
+        var (code, _, errors) = play.RunRaw(5, ["3 press 0.5 0.5"]);
+        Assert.Equal(2, code);
+        Assert.Contains("'press' is not down, move or up", errors);
+    }
+}
