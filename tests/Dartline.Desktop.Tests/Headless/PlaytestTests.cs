@@ -35,7 +35,7 @@ public class PlaytestTests
         Assert.True(killed["dead"]!.GetValue<bool>());
         Assert.Equal(2, won["enemiesAlive"]!.GetValue<int>());
         var sounds = won["soundsPlayed"]!.AsArray().Select(s => $"{s!["field"]}@{s["channel"]}").ToArray();
-        Assert.Equal(["ThrowDart@14", "EnemyHit@4"], sounds);
+        Assert.Equal(["AutoButton@2", "ThrowDart@14", "EnemyHit@4"], sounds);
         Assert.True(won["hapticPulses"]!.GetValue<int>() >= 1);
         Assert.Equal("LEVEL_COMPLETE", won["screen"]!.GetValue<string>());
         Assert.Equal(1, won["levelIndex"]!.GetValue<int>());
