@@ -161,6 +161,19 @@ public class JsonSerializerTests
     }
 
     [Fact]
+    public void OtherNumberKindsAreWrittenSoThatTheyReadBack()
+    {
+        string json = JsonSerializer.JsonEncode(new List<object?> { (byte)7, (short)-3, 12u, ulong.MaxValue, 1e300, 2.5m, 12345678901234567890m })!;
+        var back = Assert.IsType<List<object?>>(JsonSerializer.JsonDecode(json, out bool success));
+        Assert.True(success, json);
+        Assert.Equal([7, -3, 12], back.Take(3));
+        Assert.Equal(1.8446744E+19f, back[3]);
+        Assert.Equal(float.PositiveInfinity, back[4]);
+        Assert.Equal(2.5f, back[5]);
+        Assert.Equal(1.2345679E+19f, back[6]);
+    }
+
+    [Fact]
     public void NonFiniteFloatsAreWrittenAsNullSoTheTableStaysReadable()
     {
         string json = JsonSerializer.JsonEncode(new List<object?> { float.NaN, float.PositiveInfinity, double.NegativeInfinity, 1 })!;

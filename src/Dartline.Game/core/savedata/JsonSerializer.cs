@@ -201,20 +201,19 @@ public static class JsonSerializer
         switch (value)
         {
             // Integers are written with all their digits: a long through a double would lose its low digits.
-            case int i: ok = i.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
             case long l: ok = l.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
             case short s: ok = s.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
             case byte b: ok = b.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
             case sbyte sb: ok = sb.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
             case ushort us: ok = us.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
             case uint ui: ok = ui.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
-            case ulong ul: ok = ul.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
-            case float f:
-                return SerializeReal(f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f), builder);
+            case ulong ul when ul <= long.MaxValue: ok = ul.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture); break;
+            // What a long cannot hold is written as the nearest double, which the reader accepts.
+            case ulong ul: return SerializeReal(((double)ul).ToString("R", CultureInfo.InvariantCulture), true, builder);
             case double d:
                 return SerializeReal(d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d), builder);
             case decimal m:
-                return SerializeReal(m.ToString(CultureInfo.InvariantCulture), true, builder);
+                return SerializeReal(((double)m).ToString("R", CultureInfo.InvariantCulture), true, builder);
             default:
                 return false;
         }
