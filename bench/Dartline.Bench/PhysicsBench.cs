@@ -239,14 +239,14 @@ internal static class PhysicsBench
         {
             const float height = RagdollBuilder.DEFAULT_HEIGHT;
             var info = new BareInfo { Group = group };
-            var specs = RagdollLayout.Parts;
-            var bodies = new JBody[specs.Length];
-            for (int i = 0; i < specs.Length; i++)
+            var layout = RagdollLayout.Parts;
+            var bodies = new JBody[layout.Length];
+            for (int i = 0; i < layout.Length; i++)
             {
-                var spec = specs[i];
-                var g = spec.Geometry(height);
+                var entry = layout[i];
+                var g = entry.Geometry(height);
                 g.ScaledDimensions(Vector3.One, out var size, out float radius, out float h);
-                RigidBodyShape shape = spec.Kind switch
+                RigidBodyShape shape = entry.Kind switch
                 {
                     ColliderKind.Box => new BoxShape(size),
                     ColliderKind.Sphere => new SphereShape(radius),
@@ -255,27 +255,27 @@ internal static class PhysicsBench
                 var b = World.CreateRigidBody();
                 b.Tag = info;
                 b.AddShape(shape);
-                b.SetMassInertia(spec.MassShare * RagdollBuilder.DEFAULT_MASS);
-                b.Position = feet + spec.Position * height;
+                b.SetMassInertia(entry.MassShare * RagdollBuilder.DEFAULT_MASS);
+                b.Position = feet + entry.Position * height;
                 b.Orientation = g.AxisRotation;
                 b.AngularVelocity = spin;
                 bodies[i] = b;
             }
-            for (int i = 0; i < specs.Length; i++)
+            for (int i = 0; i < layout.Length; i++)
             {
-                var spec = specs[i];
-                if (spec.Parent < 0) continue;
-                var parent = bodies[spec.Parent];
+                var entry = layout[i];
+                if (entry.Parent < 0) continue;
+                var parent = bodies[entry.Parent];
                 var child = bodies[i];
-                var anchor = feet + spec.Anchor * height;
-                if (spec.Joint == RagdollJointKind.Hinge)
+                var anchor = feet + entry.Anchor * height;
+                if (entry.Joint == RagdollJointKind.Hinge)
                 {
-                    _ = new JHinge(World, parent, child, anchor, spec.Axis, AngularLimit.FromDegree(spec.Min, spec.Max), JointDrive.None);
+                    _ = new JHinge(World, parent, child, anchor, entry.Axis, AngularLimit.FromDegree(entry.Min, entry.Max), JointDrive.None);
                     continue;
                 }
                 World.CreateConstraint<BallSocket>(parent, child).Initialize(anchor);
-                World.CreateConstraint<ConeLimit>(parent, child).Initialize(spec.Axis, AngularLimit.FromDegree(0, spec.Cone));
-                World.CreateConstraint<TwistAngle>(parent, child).Initialize(spec.Axis, spec.Axis, AngularLimit.FromDegree(spec.Min, spec.Max));
+                World.CreateConstraint<ConeLimit>(parent, child).Initialize(entry.Axis, AngularLimit.FromDegree(0, entry.Cone));
+                World.CreateConstraint<TwistAngle>(parent, child).Initialize(entry.Axis, entry.Axis, AngularLimit.FromDegree(entry.Min, entry.Max));
             }
         }
 

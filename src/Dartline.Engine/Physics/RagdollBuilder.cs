@@ -29,19 +29,19 @@ public static class RagdollBuilder
 
         // The marker comes first so that every part's collider joins the ragdoll's group as it enters physics.
         var ragdoll = figure.AddComponent<Ragdoll>();
-        var specs = RagdollLayout.Parts;
-        var objects = new SceneObject[specs.Length];
-        var bodies = new Rigidbody[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
+        var layout = RagdollLayout.Parts;
+        var objects = new SceneObject[layout.Length];
+        var bodies = new Rigidbody[layout.Length];
+        for (int i = 0; i < layout.Length; i++)
         {
-            var spec = specs[i];
-            var part = figure.IsDetached ? SceneObject.CreateDetached(spec.Name, figure.World) : new SceneObject(spec.Name, figure.Scene!);
+            var entry = layout[i];
+            var part = figure.IsDetached ? SceneObject.CreateDetached(entry.Name, figure.World) : new SceneObject(entry.Name, figure.Scene!);
             part.Layer = layer >= 0 ? layer : figure.Layer;
             part.Transform.SetParent(figure.Transform, worldPositionStays: false);
-            part.Transform.LocalPosition = spec.Position * height;
+            part.Transform.LocalPosition = entry.Position * height;
             objects[i] = part;
 
-            var g = spec.Geometry(height);
+            var g = entry.Geometry(height);
             switch (g.Kind)
             {
                 case ColliderKind.Box:
@@ -59,33 +59,33 @@ public static class RagdollBuilder
             }
             var body = part.AddComponent<Rigidbody>();
             body.IsKinematic = true;
-            body.Mass = spec.MassShare * mass;
+            body.Mass = entry.MassShare * mass;
             body.Drag = 0.1f;
             body.AngularDrag = 0.25f;
             bodies[i] = body;
         }
 
-        for (int i = 0; i < specs.Length; i++)
+        for (int i = 0; i < layout.Length; i++)
         {
-            var spec = specs[i];
-            if (spec.Parent < 0) continue;
-            var anchor = (spec.Anchor - spec.Position) * height;
-            if (spec.Joint == RagdollJointKind.Hinge)
+            var entry = layout[i];
+            if (entry.Parent < 0) continue;
+            var anchor = (entry.Anchor - entry.Position) * height;
+            if (entry.Joint == RagdollJointKind.Hinge)
             {
                 var hinge = objects[i].AddComponent<HingeJoint>();
-                hinge.SetLimits(spec.Min, spec.Max);
+                hinge.SetLimits(entry.Min, entry.Max);
                 hinge.Anchor = anchor;
-                hinge.Axis = spec.Axis;
-                hinge.ConnectedBody = bodies[spec.Parent];
+                hinge.Axis = entry.Axis;
+                hinge.ConnectedBody = bodies[entry.Parent];
             }
             else
             {
                 var socket = objects[i].AddComponent<BallSocketJoint>();
-                socket.SwingLimit = spec.Cone;
-                socket.SetTwistLimits(spec.Min, spec.Max);
+                socket.SwingLimit = entry.Cone;
+                socket.SetTwistLimits(entry.Min, entry.Max);
                 socket.Anchor = anchor;
-                socket.Axis = spec.Axis;
-                socket.ConnectedBody = bodies[spec.Parent];
+                socket.Axis = entry.Axis;
+                socket.ConnectedBody = bodies[entry.Parent];
             }
         }
         ragdoll.Bodies = bodies;
