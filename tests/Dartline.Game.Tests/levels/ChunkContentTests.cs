@@ -81,7 +81,7 @@ public class ChunkContentTests
         Assert.True(Physics.Raycast(LAUNCH, Vector3.Normalize(target - LAUNCH), Vector3.Distance(LAUNCH, target), WALL_MASK));
 
         // A path round the barrier's open end reaches it: launch, past the end, behind the wall, the enemy.
-        Vector3[] path = [LAUNCH, new(4.5f, 1, 9), new(4.5f, 1, 14), new(target.X + 1.5f, 1, 15), target];
+        Vector3[] path = [LAUNCH, new(4.5f, 1, 7), new(4.5f, 1, 10.5f), new(target.X + 1.5f, 1, 11), target];
         for (int i = 1; i < path.Length; i++)
         {
             var d = path[i] - path[i - 1];
