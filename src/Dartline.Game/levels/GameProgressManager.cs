@@ -4,6 +4,8 @@ using VTGameplay;
 /// <summary>Keeps the zero-based index of the current level and saves it at every change.</summary>
 public class GameProgressManager : MonoSingleton<GameProgressManager>
 {
+    // Read from the save store at start, never set by content.
+    [NonSerialized]
     private int m_currentLevel;
 
     /// <summary>The current level index of the manager, which is found or created and initialised first.</summary>
