@@ -187,7 +187,7 @@ public sealed partial class World
         return null;
     }
 
-    /// <summary>The app went to the background (true) or came back (false): every running object hears it.</summary>
+    /// <summary>The app went to the background (true) or came back (false): every running object hears it, then every system.</summary>
     public void Pause(bool paused)
     {
         MakeCurrent();
@@ -195,9 +195,13 @@ public sealed partial class World
         {
             InvokeSafely(c, x => x.OnAppPause(paused), "OnAppPause");
         }
+        foreach (var s in m_systems.ToArray())
+        {
+            s.OnAppPause(paused);
+        }
     }
 
-    /// <summary>The app is quitting: every running object hears it once.</summary>
+    /// <summary>The app is quitting: every running object hears it once, then every system.</summary>
     public void Quit()
     {
         if (IsQuitting)
@@ -209,6 +213,10 @@ public sealed partial class World
         foreach (var c in AwakeComponents())
         {
             InvokeSafely(c, static x => x.OnAppQuit(), "OnAppQuit");
+        }
+        foreach (var s in m_systems.ToArray())
+        {
+            s.OnAppQuit();
         }
     }
 

@@ -59,6 +59,16 @@ public abstract class WorldSystem
     {
     }
 
+    /// <summary>The app went to the background or came back, after every component heard it.</summary>
+    public virtual void OnAppPause(bool paused)
+    {
+    }
+
+    /// <summary>The app is quitting, after every component heard it.</summary>
+    public virtual void OnAppQuit()
+    {
+    }
+
     /// <summary>A scene finished unloading; its objects are already destroyed.</summary>
     public virtual void OnSceneUnloaded(Scene scene)
     {

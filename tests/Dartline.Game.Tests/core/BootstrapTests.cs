@@ -103,6 +103,35 @@ public class BootstrapTests
         Assert.Equal(9, Reread(f).GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, null, 0));
     }
 
+    /// <summary>Writes a save value when it hears the pause or the quit, as the while-away time stamp is written.</summary>
+    public sealed class PauseWriter : Component
+    {
+        protected override void OnAppPause(bool paused)
+        {
+            if (paused)
+            {
+                Vantor.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, 1234);
+            }
+        }
+
+        protected override void OnAppQuit() => Vantor.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, 5678);
+    }
+
+    [Fact]
+    public void ValuesWrittenInReactionToAPauseOrQuitReachTheDiskAtThatSavePoint()
+    {
+        using var f = new StartUpFixture().Start();
+        // Persisted after the start-up object, so it hears the pause after the start-up saved.
+        var writer = new SceneObject("Writer");
+        writer.AddComponent<PauseWriter>();
+        f.World.MarkPersistent(writer);
+        f.World.Pause(true);
+        Assert.Equal(1234, Reread(f).GetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, null, 0));
+        f.World.Pause(false);
+        f.World.Quit();
+        Assert.Equal(5678, Reread(f).GetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, null, 0));
+    }
+
     [Fact]
     public void QuittingSaves()
     {
