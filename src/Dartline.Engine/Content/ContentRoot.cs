@@ -101,7 +101,16 @@ public sealed class ContentRoot
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
             if (info.LinkTarget is not null)
             {
-                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                FileSystemInfo? target;
+                try
+                {
+                    target = info.ResolveLinkTarget(returnFinalTarget: true);
+                }
+                catch (IOException)
+                {
+                    // A loop of links, or one that cannot be followed.
+                    target = null;
+                }
                 if (target is null)
                 {
                     problem = $"'{relativeName}' goes through a broken link";

@@ -84,6 +84,22 @@ public class ContentRootTests : IDisposable
     }
 
     [Fact]
+    public void LinksInALoopOrBrokenAreRefusedWithoutThrowing()
+    {
+        var chunks = Path.Combine(m_folder.RootPath, "chunks");
+        Directory.CreateDirectory(chunks);
+        File.CreateSymbolicLink(Path.Combine(chunks, "Loop.yaml"), Path.Combine(chunks, "Pool.yaml"));
+        File.CreateSymbolicLink(Path.Combine(chunks, "Pool.yaml"), Path.Combine(chunks, "Loop.yaml"));
+        File.CreateSymbolicLink(Path.Combine(chunks, "Dangling.yaml"), Path.Combine(chunks, "Gone.yaml"));
+        var content = m_folder.Content();
+        Assert.False(content.HasScene("Loop"));
+        Assert.False(content.HasScene("Dangling"));
+        using var log = Log.Capture();
+        Assert.Null(content.LoadTemplate("chunks/Loop"));
+        Assert.Contains("broken link", Assert.Single(log.Errors).Message);
+    }
+
+    [Fact]
     public void TheRootIsTheFirstContentFolderFromAStartDirectoryUpward()
     {
         var deep = Path.Combine(m_folder.Parent, "bin", "Debug", "net10.0");
