@@ -15,6 +15,7 @@ internal static class CommandLine
           --window WxH        window size in pixels (default 540x960); the window is resizable
           --fullscreen        borderless full screen on the current monitor
           --msaa              smooth edges with 4x multisampling (off by default)
+          --test-scene        show the built-in test scene instead of the game (to check the drawing)
           --colliders         start with the physics collider outlines shown (F3 switches them)
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
@@ -114,6 +115,10 @@ internal static class CommandLine
                 case "--bench":
                     NoValue();
                     options = options with { Bench = true };
+                    break;
+                case "--test-scene":
+                    NoValue();
+                    options = options with { TestScene = true };
                     break;
                 case "--colliders":
                     NoValue();

@@ -15,16 +15,16 @@ internal static class DesktopGame
     public const string FIRST_SCENE = "Main";
 
     /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
-    public static World CreateWorld(string dataDirectory) => CreateWorld(dataDirectory, LocateContent());
+    public static World CreateWorld(string dataDirectory, bool testScene = false) => CreateWorld(dataDirectory, LocateContent(), testScene);
 
-    public static World CreateWorld(string dataDirectory, IContentProvider? content)
+    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false)
     {
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
         if (content != null)
         {
             world.Content = content;
         }
-        if (world.Content.HasScene(FIRST_SCENE))
+        if (!testScene && world.Content.HasScene(FIRST_SCENE))
         {
             world.Scenes.LoadFirst(FIRST_SCENE);
         }

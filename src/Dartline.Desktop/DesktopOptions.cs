@@ -25,6 +25,9 @@ internal sealed record DesktopOptions
 
     public const int DEFAULT_BENCH_FRAMES = 600;
 
+    /// <summary>Shows the built-in test scene instead of the game's first scene (for checking the renderer).</summary>
+    public bool TestScene { get; init; }
+
     /// <summary>Starts with the collider outlines shown (F3 switches them).</summary>
     public bool ShowColliders { get; init; }
 

@@ -15,6 +15,7 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.DataDirectory);
+        Assert.False(o.TestScene);
     }
 
     [Theory]
@@ -30,12 +31,13 @@ public class CommandLineTests
     [Fact]
     public void ScreenshotDefaultsToSixtyFramesAndKeepsTheOtherOptions()
     {
-        var o = CommandLine.Parse(["--data-dir", "saves", "--fullscreen", "--msaa", "--screenshot", "shot.PNG"]);
+        var o = CommandLine.Parse(["--data-dir", "saves", "--fullscreen", "--msaa", "--test-scene", "--screenshot", "shot.PNG"]);
         Assert.Equal("shot.PNG", o.ScreenshotPath);
         Assert.Equal(60, o.Frames);
         Assert.Equal("saves", o.DataDirectory);
         Assert.True(o.Fullscreen);
         Assert.True(o.Msaa);
+        Assert.True(o.TestScene);
     }
 
     [Theory]

@@ -26,6 +26,15 @@ public sealed class DesktopGameTests : IDisposable
     }
 
     [Fact]
+    public void TheTestSceneCanBeAskedForAnyway()
+    {
+        var content = new CodeContent().AddScene(DesktopGame.FIRST_SCENE, scene => new SceneObject("Start-up", scene));
+        var world = DesktopGame.CreateWorld(m_data, content, testScene: true);
+        Assert.Null(world.FindObject("Start-up"));
+        Assert.NotNull(world.FindObject("Main Camera"));
+    }
+
+    [Fact]
     public void WithoutOneTheTestSceneIsShownAndItsPreferencesLiveInTheDataDirectory()
     {
         var world = DesktopGame.CreateWorld(m_data, new CodeContent());

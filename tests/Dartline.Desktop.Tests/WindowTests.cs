@@ -24,7 +24,7 @@ public sealed class WindowTests : IDisposable
     {
         string png = Path.Combine(m_dir, "shot.png");
         var (code, stdout, stderr) = DesktopProcess.Run(
-            ["--screenshot", png, "--frames", "12", "--window", $"{width}x{height}", "--data-dir", Path.Combine(m_dir, "data")]);
+            ["--test-scene", "--screenshot", png, "--frames", "12", "--window", $"{width}x{height}", "--data-dir", Path.Combine(m_dir, "data")]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("frames=12", stdout);
 
@@ -81,10 +81,37 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheGamesFirstSceneIsDrawn()
+    {
+        string png = Path.Combine(m_dir, "game.png");
+        var (code, stdout, stderr) = DesktopProcess.Run(["--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(m_dir, "data")]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.DoesNotContain("launch 1", stdout);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var shades = new HashSet<uint>();
+            for (int y = 0; y < image.Height; y += 7)
+            {
+                for (int x = 0; x < image.Width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    shades.Add((uint)((c.R << 16) | (c.G << 8) | c.B));
+                }
+            }
+            Assert.True(shades.Count > 100, $"only {shades.Count} shades: the first scene looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void TheColliderViewLabelsItselfInTheTopLeftCorner()
     {
         string png = Path.Combine(m_dir, "colliders.png");
-        var (code, stdout, stderr) = DesktopProcess.Run(["--screenshot", png, "--frames", "3", "--colliders", "--data-dir", Path.Combine(m_dir, "data")]);
+        var (code, stdout, stderr) = DesktopProcess.Run(["--test-scene", "--screenshot", png, "--frames", "3", "--colliders", "--data-dir", Path.Combine(m_dir, "data")]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var image = Raylib.LoadImage(png);
         try
@@ -112,7 +139,7 @@ public sealed class WindowTests : IDisposable
     [InlineData(2)]
     public void SigtermOrCtrlCQuitsTheWorldAndExitsCleanly(int signal)
     {
-        using var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", Path.Combine(m_dir, "data")]);
+        using var p = DesktopProcess.Start(["--test-scene", "--frames", "1000000", "--data-dir", Path.Combine(m_dir, "data")]);
         p.WaitForLine("running in a", 60);
         Assert.Equal(0, Kill(p.Id, signal));
         int code = p.WaitForExit(60);
@@ -124,11 +151,11 @@ public sealed class WindowTests : IDisposable
     public void PreferencesSurviveBothWaysOfQuitting()
     {
         string data = Path.Combine(m_dir, "data");
-        var (code, stdout, stderr) = DesktopProcess.Run(["--frames", "2", "--data-dir", data]);
+        var (code, stdout, stderr) = DesktopProcess.Run(["--test-scene", "--frames", "2", "--data-dir", data]);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("launch 1", stdout);
 
-        using (var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", data]))
+        using (var p = DesktopProcess.Start(["--test-scene", "--frames", "1000000", "--data-dir", data]))
         {
             p.WaitForLine("running in a", 60);
             Assert.Equal(0, Kill(p.Id, 15));
@@ -144,7 +171,7 @@ public sealed class WindowTests : IDisposable
     public void LosingFocusPausesAndSavesAndGettingItBackResumes()
     {
         string data = Path.Combine(m_dir, "data");
-        using var p = DesktopProcess.Start(["--data-dir", data]);
+        using var p = DesktopProcess.Start(["--test-scene", "--data-dir", data]);
         p.WaitForLine("running in a", 60);
         string window = Xdotool("search", "--pid", Text(p.Id), "--name", "^Dartline$").Split('\n')[0];
         string root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
@@ -165,7 +192,7 @@ public sealed class WindowTests : IDisposable
     [InlineData(420, 700)]
     public void AMousePressReachesTheGroundPointTheCameraRayHitsAlsoAfterAResize(int width, int height)
     {
-        using var p = DesktopProcess.Start(["--data-dir", Path.Combine(m_dir, "data")]);
+        using var p = DesktopProcess.Start(["--test-scene", "--data-dir", Path.Combine(m_dir, "data")]);
         p.WaitForLine("running in a", 60);
         string window = Xdotool("search", "--pid", Text(p.Id), "--name", "^Dartline$").Split('\n')[0];
         if (width != 540 || height != 960)
