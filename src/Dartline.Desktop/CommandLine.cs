@@ -22,7 +22,10 @@ internal static class CommandLine
                               by a fixed 1/60 s so the result does not depend on the machine's speed
           --bench             render frames as fast as possible (600, or --frames N) and print
                               'BENCH desktop.frame <median> ms ...'
-          --headless ARGS...  run without a window; every later argument belongs to that mode
+          --headless ARGS...  run without a window; every later argument belongs to that mode:
+                              --data-dir DIR --frames N [--input FILE] [--report] plays N frames
+                              of 1/60 s, feeding FILE's pointer events ('<frame> <down|move|up> <x> <y>',
+                              x and y 0 to 1 from the top left), and prints the game's state as JSON
           -h, --help          show this help
 
         Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on.
