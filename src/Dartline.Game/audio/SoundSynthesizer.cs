@@ -20,10 +20,10 @@ public static class SoundSynthesizer
     public static AudioClip? Build(string recipe) => recipe switch
     {
         "whoosh" => Clip(recipe, Whoosh(), 0.7f),
-        "thud1" => Clip(recipe, Thud(150f, 52f, 0.20f, 11), 0.85f),
-        "thud2" => Clip(recipe, Thud(120f, 45f, 0.24f, 12), 0.85f),
-        "thud3" => Clip(recipe, Thud(185f, 64f, 0.17f, 13), 0.85f),
-        "thud4" => Clip(recipe, Thud(100f, 40f, 0.27f, 14), 0.85f),
+        "thud1" => Clip(recipe, Thud(260f, 72f, 0.20f, 11), 0.85f),
+        "thud2" => Clip(recipe, Thud(220f, 62f, 0.24f, 12), 0.85f),
+        "thud3" => Clip(recipe, Thud(310f, 88f, 0.17f, 13), 0.85f),
+        "thud4" => Clip(recipe, Thud(190f, 56f, 0.27f, 14), 0.85f),
         "blast" => Clip(recipe, Blast(), 0.9f),
         "click" => Clip(recipe, Click(), 0.6f),
         "button_positive" => Clip(recipe, Blips([76, 83], 0.075f, 0.09f), 0.6f),
@@ -86,9 +86,9 @@ public static class SoundSynthesizer
             float t = i / (float)RATE;
             float hz = endHz + (startHz - endHz) * MathF.Exp(-t * 28f);
             phase += 2.0 * Math.PI * hz / RATE;
-            float body = (float)Math.Sin(phase) * MathF.Exp(-t * 14f);
-            lp += 0.18f * ((rnd.NextSingle() * 2f - 1f) - lp);
-            float knock = lp * MathF.Exp(-t * 90f) * 1.6f;
+            float body = (float)(Math.Sin(phase) + 0.3 * Math.Sin(2.0 * phase)) * MathF.Exp(-t * 14f);
+            lp += 0.35f * ((rnd.NextSingle() * 2f - 1f) - lp);
+            float knock = lp * MathF.Exp(-t * 60f) * 1.3f;
             s[i] = (body + knock) * Attack(i, 0.002f) * Release(i, n, 0.02f);
         }
         return s;
@@ -195,11 +195,11 @@ public static class SoundSynthesizer
                 int at = Frames(beat * (bar * 4 + b));
                 AddKick(s, at);
                 AddHat(s, at + Frames(beat / 2f), rnd);
-                AddNote(s, at, Midi(chord[0] - 12), beat * 0.9f, 0.5f, Timbre.Bass, wrap: true);
+                AddNote(s, at, Midi(chord[0] - 12), beat * 0.9f, 0.35f, Timbre.Bass, wrap: true);
                 for (int e = 0; e < 2; e++)
                 {
                     int note = chord[(b * 2 + e) % 3] + 12;
-                    AddNote(s, at + Frames(beat / 2f * e), Midi(note), 0.3f, 0.22f, Timbre.Pluck, wrap: true);
+                    AddNote(s, at + Frames(beat / 2f * e), Midi(note), 0.3f, 0.3f, Timbre.Pluck, wrap: true);
                 }
             }
         }
@@ -278,7 +278,7 @@ public static class SoundSynthesizer
         {
             float t = i / (float)RATE;
             phase += 2.0 * Math.PI * (48f + 90f * MathF.Exp(-t * 35f)) / RATE;
-            s[(start + i) % s.Length] += (float)Math.Sin(phase) * MathF.Exp(-t * 16f) * 0.55f * Attack(i, 0.001f) * Release(i, len, 0.02f);
+            s[(start + i) % s.Length] += (float)Math.Sin(phase) * MathF.Exp(-t * 16f) * 0.4f * Attack(i, 0.001f) * Release(i, len, 0.02f);
         }
     }
 
