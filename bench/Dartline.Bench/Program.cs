@@ -16,6 +16,7 @@ internal static class Program
         ("save", "Dartline.Bench.SaveBench", "saving and loading the save buckets"),
         ("content", "Dartline.Bench.ContentBench", "building a chunk from content files"),
         ("ui", "Dartline.Bench.UiBench", "laying out a busy screen and delivering the pointer to it"),
+        ("throw", "Dartline.Bench.ThrowBench", "frames of idling and falling figures, and the path smoothing"),
     ];
 
     private static int Main(string[] args)
