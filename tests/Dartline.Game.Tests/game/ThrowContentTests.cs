@@ -81,6 +81,13 @@ public class ThrowContentTests
     }
 
     [Fact]
+    public void EveryContentFileBuildsWithoutProblems()
+    {
+        var (world, content) = Load();
+        Assert.Empty(content.CheckAll(world).Select(e => e.ToString()));
+    }
+
+    [Fact]
     public void ThePadlockHitClipDropsThePadlock()
     {
         var (_, content) = Load();
