@@ -82,7 +82,7 @@ public class HapticsManager : BaseBehaviour
 
     protected override void Update()
     {
-        if (!Enabled || !World.Input.IsDown)
+        if (!World.Input.IsDown || !Enabled)
         {
             return;
         }
