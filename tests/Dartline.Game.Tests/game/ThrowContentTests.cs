@@ -81,6 +81,38 @@ public class ThrowContentTests
     }
 
     [Fact]
+    public void OpenedDoorsNoLongerCutAPathThroughTheirMiddle()
+    {
+        var (world, content) = Load();
+        var doors = SceneObject.Instantiate(content.LoadTemplate("Prefabs/Props/SlidingDoors")!).GetComponent<SlidingDoors>()!;
+        world.Step(1f / 60f);
+        bool Cut(float x) => Physics.Raycast(new System.Numerics.Vector3(x, 1f, 2f), -System.Numerics.Vector3.UnitZ, out var hit, 4f, 1 << 9) && hit.Collider.CompareTag("Wall");
+        Assert.True(Cut(-0.5f));
+        Assert.True(Cut(0.5f));
+        doors.Interact();
+        world.Advance(1.1f);
+        Assert.False(Cut(-0.5f));
+        Assert.False(Cut(0.5f));
+        Assert.True(Cut(-1.9f), "the left leaf stays at its outer edge");
+    }
+
+    [Fact]
+    public void ABarrelFromContentFellsTheFigureBesideItAndIsGoneWhenItsBurstIsOver()
+    {
+        var (world, content) = Load();
+        var barrel = SceneObject.Instantiate(content.LoadTemplate("Prefabs/Props/Barrel")!).GetComponent<ExplodingBarrel>()!;
+        var near = SceneObject.Instantiate(content.LoadTemplate("Prefabs/Figures/Enemy")!, new System.Numerics.Vector3(2f, 0f, 0f), System.Numerics.Quaternion.Identity).GetComponent<NPC>()!;
+        var far = SceneObject.Instantiate(content.LoadTemplate("Prefabs/Figures/Enemy")!, new System.Numerics.Vector3(6f, 0f, 0f), System.Numerics.Quaternion.Identity).GetComponent<NPC>()!;
+        world.Advance(0.1f);
+        barrel.HitBarrel();
+        Assert.True(near.IsDead);
+        Assert.False(far.IsDead);
+        Assert.Equal(2, barrel.m_explosionRadius!.SceneObject.Layer);
+        world.Advance(0.95f);
+        Assert.True(barrel.IsDestroyed);
+    }
+
+    [Fact]
     public void EveryContentFileBuildsWithoutProblems()
     {
         var (world, content) = Load();
