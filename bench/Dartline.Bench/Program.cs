@@ -17,6 +17,7 @@ internal static class Program
         ("content", "Dartline.Bench.ContentBench", "building a chunk from content files"),
         ("ui", "Dartline.Bench.UiBench", "laying out a busy screen and delivering the pointer to it"),
         ("throw", "Dartline.Bench.ThrowBench", "frames of idling and falling figures, and the path smoothing"),
+        ("audio", "Dartline.Bench.AudioBench", "synthesising the game's sounds, and a frame of the channels under a burst of hits"),
     ];
 
     private static int Main(string[] args)
