@@ -20,6 +20,8 @@ internal static class CommandLine
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
                               by a fixed 1/60 s so the result does not depend on the machine's speed
+          --input FILE        with --frames: play FILE's pointer events instead of the mouse
+                              (the headless mode's format below), e.g. to screenshot a throw
           --bench             render frames as fast as possible (600, or --frames N) and print
                               'BENCH desktop.frame <median> ms ...'
           --headless ARGS...  run without a window; every later argument belongs to that mode:
@@ -135,6 +137,9 @@ internal static class CommandLine
                     }
                     options = options with { ScreenshotPath = file };
                     break;
+                case "--input":
+                    options = options with { InputPath = Value() };
+                    break;
                 case "--frames":
                     string n = Value();
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
@@ -146,6 +151,10 @@ internal static class CommandLine
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
+        }
+        if (options.InputPath != null && options.Frames == null && options.ScreenshotPath == null)
+        {
+            throw new UsageException("--input plays a script over a set number of frames: give --frames N or --screenshot FILE too");
         }
         if (options.Frames == null && (options.ScreenshotPath != null || options.Bench))
         {

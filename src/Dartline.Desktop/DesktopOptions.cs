@@ -34,6 +34,9 @@ internal sealed record DesktopOptions
     /// <summary>A PNG to write of the last rendered frame; set together with <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A pointer script played instead of the mouse (with <see cref="Frames"/>), to record a scripted game.</summary>
+    public string? InputPath { get; init; }
+
     /// <summary>Frames to render before exiting (null: run until closed).</summary>
     public int? Frames { get; init; }
 

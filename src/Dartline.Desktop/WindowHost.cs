@@ -15,6 +15,17 @@ internal static class WindowHost
 {
     public static int Run(DesktopOptions options)
     {
+        Headless.PointerScript? script = null;
+        try
+        {
+            script = options.InputPath is { } inputPath ? Headless.PointerScript.Load(inputPath) : null;
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"Dartline: {e.Message}");
+            return ExitCodes.USAGE;
+        }
+
         string? noDisplay = DisplayEnvironment.WhyNoDisplay();
         if (noDisplay != null)
         {
@@ -59,7 +70,7 @@ internal static class WindowHost
         int exitCode = ExitCodes.OK;
         try
         {
-            exitCode = Loop(options, world, signals, audio);
+            exitCode = Loop(options, world, signals, audio, script);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -78,7 +89,7 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, World world, ShutdownSignals signals, RaylibAudioBackend audio)
+    private static int Loop(DesktopOptions options, World world, ShutdownSignals signals, RaylibAudioBackend audio, Headless.PointerScript? script)
     {
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
@@ -132,7 +143,14 @@ internal static class WindowHost
             {
                 colliders.Visible = !colliders.Visible;
             }
-            PointerSource.Feed(world.Input);
+            if (script != null)
+            {
+                script.Feed(frame, world.Input, world.Screen);
+            }
+            else
+            {
+                PointerSource.Feed(world.Input);
+            }
             world.Step(FrameClock.Delta(GetFrameTime(), recording));
             audio.Update();
             long stepped = clock.ElapsedTicks;

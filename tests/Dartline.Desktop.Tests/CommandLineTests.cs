@@ -71,6 +71,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "0x960" }, "WIDTHxHEIGHT")]
     [InlineData(new[] { "--window", "540x-960" }, "WIDTHxHEIGHT")]
     [InlineData(new[] { "--window", "99999x960" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--input", "throw.txt" }, "give --frames N or --screenshot FILE too")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "--fullscreen" }, "--frames needs a value")]
