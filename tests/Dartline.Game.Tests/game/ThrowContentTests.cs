@@ -77,6 +77,7 @@ public class ThrowContentTests
         Assert.Equal(256, player.m_planeLayer.Value);
         Assert.Equal(512, player.m_wallMask.Value);
         Assert.NotNull(player.m_dart!.m_trail!.GetComponent<TrailRenderer>());
+        Assert.Same(player, player.m_dart.m_player);
         Assert.True(player.m_dart.GetComponent<SphereCollider>()!.IsTrigger);
     }
 
