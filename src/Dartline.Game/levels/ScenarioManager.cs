@@ -278,7 +278,8 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     {
         float a = m_firsPosition.Y;
         float b = m_lastPosition.Y;
-        if (a == 0f && b == 0f)
+        // A level whose start and end are at one height (0 or any other) has no height to divide by.
+        if (a == b)
         {
             return 0f;
         }

@@ -186,6 +186,8 @@ public class ScenarioGenerationTests
     [InlineData(0f, 40f, 10f, 0.25f)]
     [InlineData(0f, 40f, 60f, 1.5f)]
     [InlineData(10f, 50f, 20f, 0.25f)]
+    // A flat level above the ground would divide by zero.
+    [InlineData(5f, 5f, 7f, 0f)]
     public void ProgressIsTheFractionOfTheLevelsHeight(float start, float end, float position, float expected)
     {
         var fixture = new LevelFixture(ScenarioManager.Loader.LOAD_SIMPLE);
