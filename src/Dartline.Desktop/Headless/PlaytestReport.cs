@@ -110,9 +110,13 @@ internal static class PlaytestReport
         return list;
     }
 
-    /// <summary>The middle of a figure's body: its capsule's centre, else its position.</summary>
+    /// <summary>Where a figure's body is: its first ragdoll part (the torso, wherever a fall took it), else its capsule's centre.</summary>
     private static Vector3 BodyCentre(NPC npc)
     {
+        if (npc.m_rigidbodies is { Length: > 0 } bodies && bodies[0] is { IsDestroyed: false } torso)
+        {
+            return torso.Transform.Position;
+        }
         var capsule = npc.GetComponent<CapsuleCollider>();
         return capsule is null ? npc.Transform.Position : npc.Transform.TransformPoint(capsule.Center);
     }

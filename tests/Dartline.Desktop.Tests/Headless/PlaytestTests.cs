@@ -30,9 +30,11 @@ public class PlaytestTests
         play.Tap(30, Button(start, "PlayButton").X, Button(start, "PlayButton").Y)
             .Stroke(40, 20, launch, enemy);
         var won = play.Run(play.End + 240);
-        // The finished level's enemy lies dead; the next level, already built further on, has two.
-        var killed = Figures(won).Single(f => Math.Abs(f["x"]!.GetValue<double>() - enemy.X) < 0.02 && Math.Abs(f["y"]!.GetValue<double>() - enemy.Y) < 0.05);
+        // The finished level's enemy lies dead, thrown away from where it stood; the next level, already
+        // built further on, has two.
+        var killed = Figures(won)[0];
         Assert.True(killed["dead"]!.GetValue<bool>());
+        Assert.NotEqual(enemy, Point(killed));
         Assert.Equal(2, won["enemiesAlive"]!.GetValue<int>());
         var sounds = won["soundsPlayed"]!.AsArray().Select(s => $"{s!["field"]}@{s["channel"]}").ToArray();
         Assert.Equal(["AutoButton@2", "ThrowDart@14", "EnemyHit@4"], sounds);
