@@ -12,6 +12,7 @@ internal static class HeadlessRunner
     public const float FRAME_TIME = 1f / 60f;
     public const int SCREEN_WIDTH = 540;
     public const int SCREEN_HEIGHT = 960;
+    public const int RANDOM_SEED = 1;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -37,6 +38,8 @@ internal static class HeadlessRunner
             }
         });
         string dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        // The same script gives the same run: the random sequence starts from a fixed seed.
+        GlobalRandom.InitState(RANDOM_SEED);
         var recorder = new PlaytestRecorder();
         var world = DesktopGame.CreateWorld(dataDir);
         world.Screen.Width = SCREEN_WIDTH;

@@ -78,6 +78,19 @@ public class PlaytestTests
     }
 
     [Fact]
+    public void TheSameScriptPlaysTheSameGame()
+    {
+        using var play = new Playtest();
+        var start = play.Run(30);
+        var button = Button(start, "PlayButton");
+        play.Tap(30, button.X, button.Y).Stroke(40, 20, Point(start["launch"]), Point(Assert.Single(Figures(start))));
+        static string Outcome(JsonObject r) =>
+            $"{r["screen"]} {r["enemiesAlive"]} {r["hapticPulses"]} {r["soundsPlayed"]!.ToJsonString()} " +
+            string.Join(",", r["figures"]!.AsArray().Select(f => $"{f!["dead"]}/{f["stunned"]}"));
+        Assert.Equal(Outcome(play.Run(play.End + 100)), Outcome(play.Run(play.End + 100)));
+    }
+
+    [Fact]
     public void ARunWithNoInputReportsTheStartScreenAndABadScriptIsRefused()
     {
         using var play = new Playtest();
