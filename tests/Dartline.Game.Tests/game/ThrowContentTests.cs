@@ -114,6 +114,23 @@ public class ThrowContentTests
     }
 
     [Fact]
+    public void AStunnedFigureShowsItsMarkAboveItsHeadUntilItDies()
+    {
+        var (world, content) = Load();
+        var npc = SceneObject.Instantiate(content.LoadTemplate("Prefabs/Figures/Enemy")!).GetComponent<NPC>()!;
+        var mark = npc.Transform.Find("Head/Mark")!.SceneObject;
+        world.Step(1f / 60f);
+        Assert.False(mark.ActiveSelf);
+        npc.SetNPCtoStun();
+        world.Step(1f / 60f);
+        Assert.True(mark.ActiveSelf);
+        Assert.Same(npc.m_enemyMaterials[1], npc.m_mesh!.Material);
+        npc.KillNPC(System.Numerics.Vector3.UnitZ);
+        world.Step(1f / 60f);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
     public void EveryContentFileBuildsWithoutProblems()
     {
         var (world, content) = Load();
