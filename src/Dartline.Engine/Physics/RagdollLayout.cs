@@ -11,7 +11,7 @@ internal static class RagdollLayout
     // Measured on a 1.77-unit figure and divided by its height.
     private const float H = 1f / 1.77f;
 
-    public static readonly RagdollPartSpec[] Parts =
+    public static readonly RagdollPart[] Parts =
     [
         Part("Torso", ColliderKind.Box, new Vector3(0.40f, 0.60f, 0.25f), 0, 0, new Vector3(0, 1.20f, 0), 30, -1,
             RagdollJointKind.None, default, default, 0, 0, 0),
@@ -35,12 +35,12 @@ internal static class RagdollLayout
             RagdollJointKind.Hinge, new Vector3(0.54f, 1.45f, 0), Vector3.UnitY, 0, 0, 140),
     ];
 
-    private static RagdollPartSpec Part(string name, ColliderKind kind, Vector3 size, float radius, float height,
+    private static RagdollPart Part(string name, ColliderKind kind, Vector3 size, float radius, float height,
         Vector3 position, float mass, int parent, RagdollJointKind joint, Vector3 anchor, Vector3 axis,
         float cone, float min, float max)
     {
         var direction = name.Contains("Arm") ? CapsuleDirection.X : CapsuleDirection.Y;
-        return new RagdollPartSpec(name, kind, size * H, radius * H, height * H, direction, position * H,
+        return new RagdollPart(name, kind, size * H, radius * H, height * H, direction, position * H,
             mass / 67f, parent, joint, anchor * H, axis, cone, min, max);
     }
 }

@@ -11,7 +11,7 @@ namespace Dartline.Engine.Physics;
 /// <param name="Cone">Ball socket: largest swing away from the axis, in degrees.</param>
 /// <param name="Min">Twist (ball socket) or hinge angle lower limit, in degrees.</param>
 /// <param name="Max">Twist (ball socket) or hinge angle upper limit, in degrees.</param>
-internal readonly record struct RagdollPartSpec(
+internal readonly record struct RagdollPart(
     string Name,
     ColliderKind Kind,
     Vector3 Size,
