@@ -175,4 +175,84 @@ public class RoutineTests
             yield return null;
         }
     }
+
+    /// <summary>Starts <see cref="Routine"/> from its Update, once.</summary>
+    private sealed class StartsInUpdate : Component
+    {
+        public Func<IEnumerator>? Routine;
+
+        protected internal override void Update()
+        {
+            if (Routine is { } make)
+            {
+                Routine = null;
+                StartRoutine(make());
+            }
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedDuringAFrameRunsItsFirstStepAtOnceAndResumesInTheNextFrame()
+    {
+        var (world, host) = Make();
+        var starter = host.SceneObject.AddComponent<StartsInUpdate>();
+        var log = new List<int>();
+        starter.Routine = () => Frames(log, world, 2);
+        world.Step(0.016f);
+        Assert.Equal([1], log);
+        world.Step(0.016f);
+        Assert.Equal([1, 2], log);
+        world.Step(0.016f);
+        Assert.Equal([1, 2, -3], log);
+    }
+
+    [Fact]
+    public void StopAllRoutinesStopsEveryRoutineOfThatComponentOnly()
+    {
+        var (world, host) = Make();
+        var other = new SceneObject("other").AddComponent<Host>();
+        int mine = 0, theirs = 0;
+        host.StartRoutine(Tick(() => mine++));
+        host.StartRoutine(Tick(() => mine++));
+        other.StartRoutine(Tick(() => theirs++));
+        host.StopAllRoutines();
+        world.Advance(0.1f);
+        Assert.Equal(2, mine);
+        Assert.True(theirs > 2);
+
+        static IEnumerator Tick(Action tick)
+        {
+            while (true)
+            {
+                tick();
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void ATimedWaitInsideANestedRoutineCountsScaledTimeToo()
+    {
+        var (world, host) = Make();
+        world.Time.TimeScale = 0.5f;
+        var log = new List<string>();
+        host.StartRoutine(Outer());
+        world.Advance(0.9f, 0.1f);
+        Assert.Equal(["outer"], log);
+        world.Advance(0.2f, 0.1f);
+        Assert.Equal(["outer", "inner done", "outer done"], log);
+
+        IEnumerator Outer()
+        {
+            log.Add("outer");
+            yield return Inner();
+            log.Add("outer done");
+        }
+
+        IEnumerator Inner()
+        {
+            yield return new WaitForSeconds(0.5f);
+            log.Add("inner done");
+        }
+    }
 }

@@ -113,4 +113,85 @@ public class TransformTests
         Assert.True(t.Up.Y > 0f);
         Assert.True(t.Right.X > 0.99f);
     }
+
+    public static TheoryData<string, Vector3, Vector3> Conversions => new()
+    {
+        // A transform at (10, 0, 0), turned 90 degrees about y (+z becomes +x), scaled 2:
+        // points take position, rotation and scale; directions only the rotation; vectors rotation and scale.
+        { "TransformPoint", new Vector3(0, 0, 1), new Vector3(12, 0, 0) },
+        { "TransformPoint", new Vector3(1, 0, 0), new Vector3(10, 0, -2) },
+        { "TransformPoint", new Vector3(0, 1, 0), new Vector3(10, 2, 0) },
+        { "InverseTransformPoint", new Vector3(12, 0, 0), new Vector3(0, 0, 1) },
+        { "InverseTransformPoint", new Vector3(10, 0, -2), new Vector3(1, 0, 0) },
+        { "InverseTransformPoint", Vector3.Zero, new Vector3(0, 0, -5) },
+        { "TransformDirection", new Vector3(0, 0, 1), new Vector3(1, 0, 0) },
+        { "TransformDirection", new Vector3(1, 0, 0), new Vector3(0, 0, -1) },
+        { "InverseTransformDirection", new Vector3(1, 0, 0), new Vector3(0, 0, 1) },
+        { "InverseTransformDirection", new Vector3(0, 3, 0), new Vector3(0, 3, 0) },
+        { "TransformVector", new Vector3(0, 0, 1), new Vector3(2, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conversions))]
+    public void PointsDirectionsAndVectorsConvertAgainstKnownValues(string conversion, Vector3 input, Vector3 expected)
+    {
+        _ = new World();
+        var t = new SceneObject("t").Transform;
+        t.Position = new Vector3(10f, 0f, 0f);
+        t.EulerAngles = new Vector3(0f, 90f, 0f);
+        t.LocalScale = new Vector3(2f, 2f, 2f);
+        var result = conversion switch
+        {
+            "TransformPoint" => t.TransformPoint(input),
+            "InverseTransformPoint" => t.InverseTransformPoint(input),
+            "TransformDirection" => t.TransformDirection(input),
+            "InverseTransformDirection" => t.InverseTransformDirection(input),
+            _ => t.TransformVector(input),
+        };
+        Near(expected, result);
+        Near(Vector3.UnitX, t.Forward);
+        Near(-Vector3.UnitZ, t.Right);
+        Near(Vector3.UnitY, t.Up);
+    }
+
+    [Fact]
+    public void ReparentingWithoutKeepingWorldPlacementKeepsTheLocalValues()
+    {
+        _ = new World();
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(0f, 0f, 20f);
+        parent.EulerAngles = new Vector3(0f, 180f, 0f);
+        var child = new SceneObject("c").Transform;
+        child.LocalPosition = new Vector3(1f, 2f, 3f);
+        child.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        child.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(1f, 2f, 3f), child.LocalPosition);
+        Near(new Vector3(-1f, 2f, 17f), child.Position);
+        Near(new Vector3(0f, 210f, 0f), child.EulerAngles, 0.01f);
+        Assert.Same(parent, child.Parent);
+        Assert.Equal(1, parent.ChildCount);
+        Assert.Same(child, parent.GetChild(0));
+    }
+
+    [Fact]
+    public void SiblingIndicesMoveChildrenAndClampToTheEnds()
+    {
+        _ = new World();
+        var root = new SceneObject("root").Transform;
+        foreach (var n in new[] { "a", "b", "c", "d" })
+        {
+            new SceneObject(n).Transform.SetParent(root);
+        }
+        string Order() => string.Concat(root.Children.Select(t => t.SceneObject.Name));
+        root.Find("a")!.SetSiblingIndex(2);
+        Assert.Equal("bcad", Order());
+        Assert.Equal(2, root.Find("a")!.GetSiblingIndex());
+        root.Find("b")!.SetAsLastSibling();
+        Assert.Equal("cadb", Order());
+        root.Find("d")!.SetSiblingIndex(99);
+        Assert.Equal("cabd", Order());
+        root.Find("d")!.SetSiblingIndex(-5);
+        Assert.Equal("dcab", Order());
+        Assert.Equal(3, root.Find("b")!.GetSiblingIndex());
+    }
 }
