@@ -77,6 +77,7 @@ public class BootstrapTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 1)]
+    [InlineData(2, 2)]
     public void TheFirstFrameRecordsThatStoragePermissionWasConsideredWithoutAsking(int before, int after)
     {
         using var f = new StartUpFixture();
