@@ -109,6 +109,20 @@ public abstract class Collider : Component
 
     private static readonly ShapeInfo s_boundsInfo = new();
 
+    /// <summary>
+    /// Forgets where this trigger went since the last physics step, so that a jump (a placement, not a
+    /// flight) is not swept: the next step sees the trigger only where it then stands. Does nothing for
+    /// a collider that is not a trigger in the physics.
+    /// </summary>
+    public void ResetSweep()
+    {
+        if (m_volume is { } volume)
+        {
+            volume.HasLastPosition = false;
+            volume.Path.Clear();
+        }
+    }
+
     /// <summary>Rebuilds the shapes after a change of size, centre or trigger flag.</summary>
     protected void GeometryChanged() => m_system?.RebuildCollider(this);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Dartline.Engine;
+using Dartline.Engine.Physics;
 using Dartline.Engine.Rendering;
 
 /// <summary>
@@ -50,6 +51,12 @@ public sealed class CameraController : Component
     {
         StopTransition();
         Transform.Position = Vector3.Zero;
+        // A jump, not a slide: the dart in the hand must not sweep through the level it jumps over
+        // (figures built there in the meantime would be hit at the next physics step).
+        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            collider.ResetSweep();
+        }
     }
 
     public void TransitionToNextLevel()

@@ -106,6 +106,29 @@ public class TriggerTests
         Assert.Equal(["enter:target"], log.Events);
     }
 
+    [Theory]
+    [InlineData(false, new[] { "enter:target" })]
+    [InlineData(true, new string[0])]
+    public void AResetSweepLetsAJumpSkipWhatLiesBetween(bool reset, string[] events)
+    {
+        var s = new PhysicsScene();
+        s.World.Time.FixedDeltaTime = 0.04f;
+        var dart = Sphere("dart", Vector3.Zero, 0.05f, trigger: true);
+        var log = dart.AddComponent<TriggerLog>();
+        s.World.Step(0.04f);
+        dart.Transform.Position = new Vector3(0, 0, 20);
+        if (reset) dart.GetComponent<SphereCollider>()!.ResetSweep();
+        s.World.Step(0.02f); // no step in this frame
+        Sphere("target", new Vector3(0, 0, 10), 0.2f);
+        s.World.Step(0.02f);
+        Assert.Equal(events, log.Events);
+
+        // Where it lands it touches as before.
+        Sphere("landing", new Vector3(0, 0, 20), 0.2f);
+        s.World.Step(0.04f);
+        Assert.Equal("enter:landing", log.Events[^1]);
+    }
+
     [Fact]
     public void SwitchingOffDropsContactsSilentlyAndSwitchingOnEntersAgain()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Content;
+using Dartline.Engine.Physics;
 using Dartline.Engine.Rendering;
 
 namespace Dartline.Game.Tests.game;
@@ -42,5 +43,53 @@ public class CameraControllerTests
         var placed = rig.m_camera!.Transform.LocalPosition;
         rig.ApplyAuthoringValues();
         Assert.True(Vector3.Distance(placed, rig.m_camera.Transform.LocalPosition) < 0.1f, $"{placed} vs {rig.m_camera.Transform.LocalPosition}");
+    }
+
+    private sealed class TouchLog : Component
+    {
+        public readonly List<string> Touched = [];
+
+        protected override void OnTriggerEnter(Collider other) => Touched.Add(other.Name);
+    }
+
+    [Theory]
+    // A retry puts the rig back at the origin: what it carries jumps there and touches nothing on the way.
+    [InlineData(true, new string[0])]
+    // Moved there by hand, the same trigger is swept along the jump: the test can tell the two apart.
+    [InlineData(false, new[] { "Figure" })]
+    public void AResetRigCarriesNoSweepThroughTheLevelItJumpsOver(bool byReset, string[] touched)
+    {
+        var world = new World { ThrowComponentExceptions = true };
+        // Frames of 0.02 s under steps of 0.04 s: every other frame has no physics step.
+        world.Time.FixedDeltaTime = 0.04f;
+        var rig = new SceneObject("Rig").AddComponent<CameraController>();
+        rig.Transform.Position = new Vector3(0, 0, 30);
+        var dart = new SceneObject("Dart");
+        dart.Transform.SetParent(rig.Transform, false);
+        dart.Transform.LocalPosition = new Vector3(0, 1, 2);
+        var sphere = dart.AddComponent<SphereCollider>();
+        sphere.Radius = 0.35f;
+        sphere.IsTrigger = true;
+        var log = dart.AddComponent<TouchLog>();
+        world.Step(0.04f);
+
+        if (byReset)
+        {
+            rig.ResetCamera();
+        }
+        else
+        {
+            rig.Transform.Position = Vector3.Zero;
+        }
+        world.Step(0.02f);
+        // The rebuilt level's figure arrives on the line the dart jumped along, before the next step.
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = new Vector3(0, 1, 15);
+        figure.AddComponent<SphereCollider>().Radius = 0.5f;
+        world.Step(0.02f);
+        world.Step(0.04f);
+
+        Assert.Equal(new Vector3(0, 1, 2), dart.Transform.Position);
+        Assert.Equal(touched, log.Touched);
     }
 }
