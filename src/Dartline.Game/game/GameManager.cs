@@ -133,6 +133,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
             m_completionRoutine = null;
             m_player?.ToggleCanThrowDart(true);
         }
+        // A slide still under way would have unloaded the finished level at its end; the reset stops the
+        // slide, so the finished level goes now instead of staying loaded under the rebuilt one.
+        if (m_camera is { IsTransitioning: true })
+        {
+            CleanScenario(true);
+        }
         CleanScenario(false);
         m_camera?.ResetCamera();
     }

@@ -197,6 +197,29 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void ARestartDuringTheSlideStillUnloadsTheFinishedLevel()
+    {
+        var game = new FlowFixture();
+        game.Play();
+        game.KillAllEnemies(0);
+        game.Advance(1.6f);
+        ((LevelCompleteScreen)game.Top!).ResetGame();
+        game.Advance(0.5f);
+        Assert.Equal(["FTUE_01", "JS01"], game.LoadedChunkScenes());
+
+        // The player restarts the new level while the camera is still on its way to it.
+        ((GameScreen)game.Top!).ResetLevel();
+        game.Advance(2f);
+
+        Assert.Equal(1, GameProgressManager.Level);
+        Assert.Equal(["JS01"], game.LoadedChunkScenes());
+        Assert.Equal(Vector3.Zero, game.Scenario.GetChunksForLevel(1)[0].Transform.Position);
+        Assert.Equal(Vector3.Zero, game.Rig.Transform.Position);
+        Assert.Empty(game.Scenario.GetChunksForLevel(0));
+        Assert.Equal(2, game.Manager.LivingEnemies.Count);
+    }
+
+    [Fact]
     public void RestartDuringTheWaitGivesThrowingBack()
     {
         var game = new FlowFixture();
