@@ -11,7 +11,7 @@ public static class WebImageCache
         failedCallback?.Invoke("web images are not available in this build");
     }
 
-    public static void Cancel(string cancelKey)
-    {
-    }
+    /// <summary>Cancels the request started with <paramref name="cancelKey"/>; nothing is pending in this build, so it only notes the key.</summary>
+    public static void Cancel(string cancelKey) =>
+        Log.Info(SharedSystems.Systems.WEB_IMAGE.ToString(), $"Image request \"{cancelKey}\" cancelled.");
 }
