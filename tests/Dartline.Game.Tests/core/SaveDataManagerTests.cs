@@ -248,10 +248,38 @@ public class SaveDataManagerTests
             };
             var bucket = new BucketGameplaySubmodule { Preferences = f.Preferences };
             f.Preferences.SetString(bucket.GetBucketKey(), text);
+            int errorsBefore = log.Errors.Count();
+            int asideBefore = AsideCount(f);
             bucket.LoadFromDisk();
-            Assert.NotNull(bucket.GetData());
+            // Either the text was read and stays where it was, or the bucket starts empty, the text is
+            // kept aside whole and the log names the bucket.
+            if (f.Preferences.HasKey(bucket.GetBucketKey()))
+            {
+                Assert.Equal(text, f.Preferences.GetString(bucket.GetBucketKey()));
+                Assert.Equal(errorsBefore, log.Errors.Count());
+                Assert.Equal(asideBefore, AsideCount(f));
+            }
+            else
+            {
+                Assert.Empty(bucket.GetData());
+                Assert.Equal(asideBefore + 1, AsideCount(f));
+                Assert.Contains(text, f.Preferences.Keys.Where(IsAside).Select(k => f.Preferences.GetString(k)));
+                Assert.Contains("BUCKET_GAMEPLAYSUBMODULE", log.Errors.Last().Message);
+                Assert.Equal(errorsBefore + 1, log.Errors.Count());
+            }
+            if (n % 500 == 499)
+            {
+                foreach (string k in f.Preferences.Keys.Where(IsAside).ToArray())
+                {
+                    f.Preferences.DeleteKey(k);
+                }
+            }
         }
     }
+
+    private static bool IsAside(string key) => key.StartsWith("BUCKET_GAMEPLAYSUBMODULE" + BucketBase.DAMAGED_SUFFIX, StringComparison.Ordinal);
+
+    private static int AsideCount(SaveFixture f) => f.Preferences.Keys.Count(IsAside);
 
     private static string MutateBytes(string base64, Random random)
     {
