@@ -16,6 +16,23 @@ public class ChunksTests
         Assert.Equal(expected, Chunks.SimpleLevels[index]);
     }
 
+    [Theory]
+    // The interleaved first four rows of the designed levels, entry by entry, in play order.
+    [InlineData(0, "FTUE_01 JS01 M02 JS11 M13 M04 M14 M07 M17 M15")]
+    [InlineData(10, "JS14 JS12 JS09 M18 JS16 M01 M05 JS07 M03 FTUE_02")]
+    [InlineData(20, "JS04 JS03 JS22 M06 M08 JS06 JS23 M11 JS15 JS08")]
+    [InlineData(30, "M12 JS17 JS19 M16 M19 JS13 JS25 JS24 JS18 JS20")]
+    public void EachRowOfTheDesignedLevelsHoldsItsChunksInOrder(int first, string row)
+    {
+        Assert.Equal(row.Split(' '), Chunks.SimpleLevels.Skip(first).Take(10));
+    }
+
+    [Fact]
+    public void ScaledLevelSizesAreFiveOfThreeThenFiveOfFour()
+    {
+        Assert.Equal([3, 3, 3, 3, 3, 4, 4, 4, 4, 4], Chunks.ScenarioSizes);
+    }
+
     [Fact]
     public void DesignedListHas79DistinctNamesWithTheMSeriesInSequenceFrom40()
     {
