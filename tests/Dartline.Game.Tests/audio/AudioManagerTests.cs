@@ -46,6 +46,8 @@ public class AudioManagerTests
     {
         using var f = new AudioFixture();
         f.Manager.MusicEnabled = music;
+        // Stale stored values for both: the effects switch's change alone must write both back.
+        f.Store.SetBool(AudioManager.MUSIC_ENABLED_KEY, null, !music);
         f.Store.SetBool(AudioManager.SFX_ENABLED_KEY, null, !sfx);
         f.Manager.SFXEnabled = sfx;
         Assert.Equal(snapshot, f.Mixer.CurrentSnapshot!.Name);
