@@ -3,7 +3,7 @@ using YamlDotNet.Core;
 namespace Dartline.Engine.Content;
 
 /// <summary>An object named in the file and found, at build time, by a lookup the game registered (sound clips, mixer groups).</summary>
-internal sealed class AssetValue(Mark mark, Type type, string name, Func<string, object?> find) : ValueSpec(mark)
+internal sealed class AssetValue(Mark mark, Type type, string name, Func<string, object?> find) : ValueDefinition(mark)
 {
     public override object? Produce(FileBuild build)
     {

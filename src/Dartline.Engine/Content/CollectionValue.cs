@@ -4,7 +4,7 @@ using YamlDotNet.Core;
 namespace Dartline.Engine.Content;
 
 /// <summary>An array or a List&lt;T&gt;, made new for every build so that no two objects share one.</summary>
-internal sealed class CollectionValue(Mark mark, Type collectionType, Type elementType, ValueSpec[] items) : ValueSpec(mark)
+internal sealed class CollectionValue(Mark mark, Type collectionType, Type elementType, ValueDefinition[] items) : ValueDefinition(mark)
 {
     public override object? Produce(FileBuild build)
     {

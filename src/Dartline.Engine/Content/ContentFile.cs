@@ -11,7 +11,7 @@ internal sealed class ContentFile(string fullPath, string display)
     public string Display { get; } = display;
 
     /// <summary>The objects at the top: a template's one root, or a scene's roots.</summary>
-    public List<ObjectSpec> Roots { get; } = [];
+    public List<ObjectDefinition> Roots { get; } = [];
 
     /// <summary>Named materials declared in the file's "materials:" block.</summary>
     public Dictionary<string, Material> Materials { get; } = new(StringComparer.Ordinal);

@@ -3,7 +3,7 @@ using YamlDotNet.Core;
 namespace Dartline.Engine.Content;
 
 /// <summary>A plain data class or struct written as a mapping of its fields; made new for every build.</summary>
-internal sealed class DataValue(Mark mark, Type type, (MemberSetter Member, ValueSpec Value)[] members) : ValueSpec(mark)
+internal sealed class DataValue(Mark mark, Type type, (MemberSetter Member, ValueDefinition Value)[] members) : ValueDefinition(mark)
 {
     public override object? Produce(FileBuild build)
     {

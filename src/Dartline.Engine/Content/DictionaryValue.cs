@@ -4,7 +4,7 @@ using YamlDotNet.Core;
 namespace Dartline.Engine.Content;
 
 /// <summary>A Dictionary&lt;K, V&gt; written as a mapping; made new for every build.</summary>
-internal sealed class DictionaryValue(Mark mark, Type type, (ValueSpec Key, ValueSpec Value)[] entries) : ValueSpec(mark)
+internal sealed class DictionaryValue(Mark mark, Type type, (ValueDefinition Key, ValueDefinition Value)[] entries) : ValueDefinition(mark)
 {
     public override object? Produce(FileBuild build)
     {

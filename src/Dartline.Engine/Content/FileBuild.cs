@@ -11,7 +11,7 @@ namespace Dartline.Engine.Content;
 internal sealed class FileBuild
 {
     private readonly Dictionary<string, SceneObject> m_ids = new(StringComparer.Ordinal);
-    private readonly List<(SceneObject Object, Component? Component, ComponentSpec? Spec, ObjectSpec? Instance)> m_pending = [];
+    private readonly List<(SceneObject Object, Component? Component, ComponentDefinition? Definition, ObjectDefinition? Instance)> m_pending = [];
 
     public FileBuild(YamlContent content, ContentFile file, World world)
     {
@@ -30,9 +30,9 @@ internal sealed class FileBuild
     public List<SceneObject> BuildRoots()
     {
         var roots = new List<SceneObject>(File.Roots.Count);
-        foreach (var spec in File.Roots)
+        foreach (var definition in File.Roots)
         {
-            if (Create(spec, null) is { } obj)
+            if (Create(definition, null) is { } obj)
             {
                 roots.Add(obj);
             }
@@ -48,72 +48,72 @@ internal sealed class FileBuild
         Content.Report(new ContentError(File.Display, (int)mark.Line, (int)mark.Column, field, message));
     }
 
-    private SceneObject? Create(ObjectSpec spec, Transform? parent)
+    private SceneObject? Create(ObjectDefinition definition, Transform? parent)
     {
         SceneObject obj;
-        if (spec.Template is { } templateName)
+        if (definition.Template is { } templateName)
         {
-            var template = Content.LoadTemplateFor(templateName, World, spec.TemplateMark, this);
+            var template = Content.LoadTemplateFor(templateName, World, definition.TemplateMark, this);
             if (template is null)
             {
                 return null;
             }
             obj = TemplateCopier.CopyDetached(template, parent);
-            if (spec.Name is not null)
+            if (definition.Name is not null)
             {
-                obj.Name = spec.Name;
+                obj.Name = definition.Name;
             }
         }
         else
         {
-            obj = SceneObject.CreateDetached(spec.Name ?? "Object", World);
+            obj = SceneObject.CreateDetached(definition.Name ?? "Object", World);
             if (parent is not null)
             {
                 obj.Transform.AttachParentRaw(parent);
             }
         }
-        if (spec.Tag is not null)
+        if (definition.Tag is not null)
         {
-            obj.Tag = spec.Tag;
+            obj.Tag = definition.Tag;
         }
-        if (spec.Layer is { } layer)
+        if (definition.Layer is { } layer)
         {
             obj.Layer = layer;
         }
-        else if (spec.LayerName is { } layerName)
+        else if (definition.LayerName is { } layerName)
         {
             if (Content.ResolveLayer(layerName) is { } named)
             {
                 obj.Layer = named;
             }
-            else if (!spec.LayerReported)
+            else if (!definition.LayerReported)
             {
-                spec.LayerReported = true;
-                Report(spec.LayerMark, "layer", $"'{layerName}' is not a known layer name; write a layer number 0 to 31 or a defined name");
+                definition.LayerReported = true;
+                Report(definition.LayerMark, "layer", $"'{layerName}' is not a known layer name; write a layer number 0 to 31 or a defined name");
             }
         }
-        if (spec.Active is { } active)
+        if (definition.Active is { } active)
         {
             obj.SetActive(active);
         }
         var t = obj.Transform;
-        if (spec.Position is { } p)
+        if (definition.Position is { } p)
         {
             t.LocalPosition = p;
         }
-        if (spec.Rotation is { } r)
+        if (definition.Rotation is { } r)
         {
             t.LocalRotation = r;
         }
-        if (spec.Scale is { } s)
+        if (definition.Scale is { } s)
         {
             t.LocalScale = s;
         }
-        if (spec.Id is { } id)
+        if (definition.Id is { } id)
         {
             m_ids[id] = obj;
         }
-        foreach (var cs in spec.Components)
+        foreach (var cs in definition.Components)
         {
             try
             {
@@ -132,24 +132,24 @@ internal sealed class FileBuild
                 Report(cs.Mark, cs.Type.Name, $"could not be added to '{obj.Name}': {(ex as TargetInvocationException)?.InnerException?.Message ?? ex.Message}");
             }
         }
-        foreach (var child in spec.Children)
+        foreach (var child in definition.Children)
         {
             Create(child, t);
         }
-        if (spec.Overrides.Count > 0)
+        if (definition.Overrides.Count > 0)
         {
-            m_pending.Add((obj, null, null, spec));
+            m_pending.Add((obj, null, null, definition));
         }
         return obj;
     }
 
     private void ApplyFields()
     {
-        foreach (var (obj, component, spec, instance) in m_pending)
+        foreach (var (obj, component, definition, instance) in m_pending)
         {
             if (component is not null)
             {
-                foreach (var field in spec!.Fields)
+                foreach (var field in definition!.Fields)
                 {
                     Apply(component, field, null);
                 }
@@ -165,7 +165,7 @@ internal sealed class FileBuild
         m_pending.Clear();
     }
 
-    private void Apply(Component target, FieldAssignment field, OverrideSpec? source)
+    private void Apply(Component target, FieldAssignment field, OverrideDefinition? source)
     {
         try
         {
@@ -184,7 +184,7 @@ internal sealed class FileBuild
         }
     }
 
-    private void ApplyOverride(SceneObject instance, OverrideSpec o)
+    private void ApplyOverride(SceneObject instance, OverrideDefinition o)
     {
         var target = instance;
         if (o.ChildPath is not null)
@@ -262,7 +262,7 @@ internal sealed class FileBuild
     }
 
     /// <summary>Reports a problem of a "set:" entry once, not again at every later build of the file.</summary>
-    private void ReportOverride(OverrideSpec? source, Mark mark, string field, string message)
+    private void ReportOverride(OverrideDefinition? source, Mark mark, string field, string message)
     {
         if (source is not null)
         {

@@ -190,8 +190,8 @@ internal sealed partial class FileCompiler
 
     private void CompileScene(YamlMappingNode mapping)
     {
-        ObjectSpec? root = null;
-        var objects = new List<ObjectSpec>();
+        ObjectDefinition? root = null;
+        var objects = new List<ObjectDefinition>();
         foreach (var (keyNode, value) in mapping.Children)
         {
             var key = (keyNode as YamlScalarNode)?.Value ?? "";
@@ -221,7 +221,7 @@ internal sealed partial class FileCompiler
         }
     }
 
-    private void CompileObjectList(YamlNode value, List<ObjectSpec> into, string key)
+    private void CompileObjectList(YamlNode value, List<ObjectDefinition> into, string key)
     {
         if (value is not YamlSequenceNode seq)
         {
@@ -275,17 +275,17 @@ internal sealed partial class FileCompiler
         }
     }
 
-    private ObjectSpec? CompileObject(YamlNode node, bool isFileRoot)
+    private ObjectDefinition? CompileObject(YamlNode node, bool isFileRoot)
     {
         if (node is not YamlMappingNode mapping)
         {
             Error(node.Start, "", "an object must be a mapping like { name: Box, position: [0, 0, 0] }; it is skipped");
             return null;
         }
-        var spec = new ObjectSpec(node.Start);
+        var definition = new ObjectDefinition(node.Start);
         if (Find(mapping, "name") is YamlScalarNode { Value: { } name })
         {
-            spec.Name = name;
+            definition.Name = name;
         }
         YamlMappingNode? overrides = null;
         foreach (var (keyNode, value) in mapping.Children)
@@ -296,38 +296,38 @@ internal sealed partial class FileCompiler
                 switch (key)
                 {
                     case "name":
-                        spec.Name = ValueCompiler.Scalar(value, "a name").Value ?? "";
+                        definition.Name = ValueCompiler.Scalar(value, "a name").Value ?? "";
                         break;
                     case "id":
-                        CompileId(spec, value);
+                        CompileId(definition, value);
                         break;
                     case "tag":
-                        spec.Tag = ValueCompiler.Scalar(value, "a tag").Value ?? "";
+                        definition.Tag = ValueCompiler.Scalar(value, "a tag").Value ?? "";
                         break;
                     case "layer":
-                        ReadLayer(spec, ValueCompiler.Scalar(value, "a layer number or name"));
+                        ReadLayer(definition, ValueCompiler.Scalar(value, "a layer number or name"));
                         break;
                     case "active":
-                        spec.Active = ValueCompiler.ParseBool(ValueCompiler.Scalar(value, "true or false"));
+                        definition.Active = ValueCompiler.ParseBool(ValueCompiler.Scalar(value, "true or false"));
                         break;
                     case "position":
-                        spec.Position = ValueCompiler.ReadVector3(value);
+                        definition.Position = ValueCompiler.ReadVector3(value);
                         break;
                     case "rotation":
-                        spec.Rotation = ValueCompiler.ReadRotation(value);
+                        definition.Rotation = ValueCompiler.ReadRotation(value);
                         break;
                     case "scale":
-                        spec.Scale = ValueCompiler.ReadScale(value);
+                        definition.Scale = ValueCompiler.ReadScale(value);
                         break;
                     case "template":
-                        spec.Template = ValueCompiler.Scalar(value, "a template name").Value ?? "";
-                        spec.TemplateMark = value.Start;
+                        definition.Template = ValueCompiler.Scalar(value, "a template name").Value ?? "";
+                        definition.TemplateMark = value.Start;
                         break;
                     case "components":
-                        CompileComponents(spec, value);
+                        CompileComponents(definition, value);
                         break;
                     case "children":
-                        CompileObjectList(value, spec.Children, "children");
+                        CompileObjectList(value, definition.Children, "children");
                         break;
                     case "set":
                         overrides = value as YamlMappingNode ?? throw new ContentException(value.Start,
@@ -338,7 +338,7 @@ internal sealed partial class FileCompiler
                     default:
                         var hint = NameHint.Closest(key, s_objectKeys);
                         throw new ContentException(keyNode.Start,
-                            $"unknown key of object '{spec.Label}'" + (hint is null ? $" (keys: {string.Join(", ", s_objectKeys)})" : $"; did you mean '{hint}'?"));
+                            $"unknown key of object '{definition.Label}'" + (hint is null ? $" (keys: {string.Join(", ", s_objectKeys)})" : $"; did you mean '{hint}'?"));
                 }
             }
             catch (ContentException ex)
@@ -348,19 +348,19 @@ internal sealed partial class FileCompiler
         }
         if (overrides is not null)
         {
-            if (spec.Template is null)
+            if (definition.Template is null)
             {
-                Error(overrides.Start, "set", $"'set:' changes the fields of a template's components, but object '{spec.Label}' has no template; write the fields in its components");
+                Error(overrides.Start, "set", $"'set:' changes the fields of a template's components, but object '{definition.Label}' has no template; write the fields in its components");
             }
             else
             {
-                CompileOverrides(spec, overrides);
+                CompileOverrides(definition, overrides);
             }
         }
-        return spec;
+        return definition;
     }
 
-    private void CompileId(ObjectSpec spec, YamlNode value)
+    private void CompileId(ObjectDefinition definition, YamlNode value)
     {
         var id = ValueCompiler.Scalar(value, "an id").Value ?? "";
         if (id.Length == 0 || id.Contains('/') || id.Contains('@') || id.Any(char.IsWhiteSpace))
@@ -372,29 +372,29 @@ internal sealed partial class FileCompiler
             throw new ContentException(value.Start, $"id '{id}' is already used at line {first.Line}; ids must be unique in a file");
         }
         m_ids[id] = value.Start;
-        spec.Id = id;
+        definition.Id = id;
     }
 
-    private void ReadLayer(ObjectSpec spec, YamlScalarNode scalar)
+    private void ReadLayer(ObjectDefinition definition, YamlScalarNode scalar)
     {
         var text = scalar.Value?.Trim() ?? "";
         if (int.TryParse(text, out int number))
         {
-            spec.Layer = number is >= 0 and <= 31 ? number : throw new ContentException(scalar.Start, $"layer {number} is out of range; a layer is 0 to 31");
+            definition.Layer = number is >= 0 and <= 31 ? number : throw new ContentException(scalar.Start, $"layer {number} is out of range; a layer is 0 to 31");
         }
         else if (m_content.ResolveLayer(text) is { } named)
         {
-            spec.Layer = named;
+            definition.Layer = named;
         }
         else
         {
             // The game may name its layers after this file was read; the name is looked up again when objects are built.
-            spec.LayerName = text;
-            spec.LayerMark = scalar.Start;
+            definition.LayerName = text;
+            definition.LayerMark = scalar.Start;
         }
     }
 
-    private void CompileComponents(ObjectSpec spec, YamlNode value)
+    private void CompileComponents(ObjectDefinition definition, YamlNode value)
     {
         if (value is not YamlSequenceNode seq)
         {
@@ -408,12 +408,12 @@ internal sealed partial class FileCompiler
         {
             if (CompileComponent(item) is { } component)
             {
-                spec.Components.Add(component);
+                definition.Components.Add(component);
             }
         }
     }
 
-    private ComponentSpec? CompileComponent(YamlNode node)
+    private ComponentDefinition? CompileComponent(YamlNode node)
     {
         YamlScalarNode? typeNode = node as YamlScalarNode;
         var mapping = node as YamlMappingNode;
@@ -440,10 +440,10 @@ internal sealed partial class FileCompiler
             Error(typeNode.Start, "type", problem + "; the component is skipped");
             return null;
         }
-        var spec = new ComponentSpec(type!, node.Start);
+        var definition = new ComponentDefinition(type!, node.Start);
         if (mapping is null)
         {
-            return spec;
+            return definition;
         }
         var members = TypeMembers.Of(type!);
         foreach (var (keyNode, value) in mapping.Children)
@@ -458,7 +458,7 @@ internal sealed partial class FileCompiler
             {
                 if (key == "enabled")
                 {
-                    spec.Enabled = ValueCompiler.ParseBool(ValueCompiler.Scalar(value, "true or false"));
+                    definition.Enabled = ValueCompiler.ParseBool(ValueCompiler.Scalar(value, "true or false"));
                     continue;
                 }
                 var member = members.Find(key) ?? throw new ContentException(keyNode.Start, ValueCompiler.UnknownMember(type, key, members));
@@ -466,17 +466,17 @@ internal sealed partial class FileCompiler
                 {
                     throw new ContentException(keyNode.Start, $"{type.Name}.{member.Name} is runtime-only ([NonSerialized]); copies would not keep it");
                 }
-                spec.Fields.Add(new FieldAssignment(member, m_file.Values.Compile(value, member.ValueType), $"{type.Name}.{member.Name}", value.Start));
+                definition.Fields.Add(new FieldAssignment(member, m_file.Values.Compile(value, member.ValueType), $"{type.Name}.{member.Name}", value.Start));
             }
             catch (ContentException ex)
             {
                 Error(ex.Mark, field, ex.Message);
             }
         }
-        return spec;
+        return definition;
     }
 
-    private void CompileOverrides(ObjectSpec spec, YamlMappingNode overrides)
+    private void CompileOverrides(ObjectDefinition definition, YamlMappingNode overrides)
     {
         foreach (var (keyNode, value) in overrides.Children)
         {
@@ -499,7 +499,7 @@ internal sealed partial class FileCompiler
                     }
                     foreach (var (fieldKey, fieldValue) in fields.Children)
                     {
-                        spec.Overrides.Add(new OverrideSpec(childPath, type, ValueCompiler.KeyOf(fieldKey), fieldValue, fieldKey.Start));
+                        definition.Overrides.Add(new OverrideDefinition(childPath, type, ValueCompiler.KeyOf(fieldKey), fieldValue, fieldKey.Start));
                     }
                 }
                 else if (Array.IndexOf(s_objectKeys, key) >= 0)
@@ -508,7 +508,7 @@ internal sealed partial class FileCompiler
                 }
                 else
                 {
-                    spec.Overrides.Add(new OverrideSpec(null, null, key, value, keyNode.Start));
+                    definition.Overrides.Add(new OverrideDefinition(null, null, key, value, keyNode.Start));
                 }
             }
             catch (ContentException ex)

@@ -6,7 +6,7 @@ namespace Dartline.Engine.Content;
 /// "@id" or "@id/Child/Path": an object of the same file, given to the field as the object itself,
 /// its transform, or the component on it that fits the field's type.
 /// </summary>
-internal sealed class ReferenceValue(Mark mark, string id, string? childPath, Type target) : ValueSpec(mark)
+internal sealed class ReferenceValue(Mark mark, string id, string? childPath, Type target) : ValueDefinition(mark)
 {
     public string Id { get; } = id;
 

@@ -17,7 +17,7 @@ internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Mate
     /// <summary>False for data files: they are shared by every world and cannot point at objects or templates.</summary>
     public bool AllowsObjects { get; init; } = true;
 
-    public ValueSpec Compile(YamlNode node, Type type)
+    public ValueDefinition Compile(YamlNode node, Type type)
     {
         var mark = node.Start;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -122,7 +122,7 @@ internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Mate
     public static bool IsReferenceType(Type type) =>
         type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
 
-    private ValueSpec CompileReference(YamlNode node, Type type)
+    private ValueDefinition CompileReference(YamlNode node, Type type)
     {
         if (!AllowsObjects)
         {
@@ -159,7 +159,7 @@ internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Mate
             throw new ContentException(node.Start, "expected a mapping { key: value, ... }");
         }
         var args = type.GetGenericArguments();
-        var entries = new (ValueSpec, ValueSpec)[mapping.Children.Count];
+        var entries = new (ValueDefinition, ValueDefinition)[mapping.Children.Count];
         int i = 0;
         foreach (var (key, value) in mapping.Children)
         {
@@ -175,7 +175,7 @@ internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Mate
     public DataValue CompileData(YamlMappingNode mapping, Type type)
     {
         var members = TypeMembers.Of(type);
-        var list = new List<(MemberSetter, ValueSpec)>(mapping.Children.Count);
+        var list = new List<(MemberSetter, ValueDefinition)>(mapping.Children.Count);
         foreach (var (keyNode, valueNode) in mapping.Children)
         {
             var key = KeyOf(keyNode);
@@ -198,13 +198,13 @@ internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Mate
         throw new ContentException(node.Start, "expected a material name or a mapping like { color: \"#ff0000\" }");
     }
 
-    private ValueSpec[] Items(YamlNode node, Type element)
+    private ValueDefinition[] Items(YamlNode node, Type element)
     {
         if (node is not YamlSequenceNode seq)
         {
             throw new ContentException(node.Start, $"expected a list [ ... ] of {Describe(element)}");
         }
-        var items = new ValueSpec[seq.Children.Count];
+        var items = new ValueDefinition[seq.Children.Count];
         for (int i = 0; i < items.Length; i++)
         {
             items[i] = Compile(seq.Children[i], element);

@@ -7,7 +7,7 @@ namespace Dartline.Engine.Content;
 /// One field set on a template instance by its "set:" block. The component it lands on is only known
 /// once the template is copied, so the value is converted on first use and kept per component type.
 /// </summary>
-internal sealed class OverrideSpec(string? childPath, Type? componentType, string fieldName, YamlNode value, Mark mark)
+internal sealed class OverrideDefinition(string? childPath, Type? componentType, string fieldName, YamlNode value, Mark mark)
 {
     private readonly Dictionary<Type, FieldAssignment> m_compiled = [];
 

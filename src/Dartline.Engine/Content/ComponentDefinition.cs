@@ -3,7 +3,7 @@ using YamlDotNet.Core;
 namespace Dartline.Engine.Content;
 
 /// <summary>A component to add to an object, with its field values.</summary>
-internal sealed class ComponentSpec(Type type, Mark mark)
+internal sealed class ComponentDefinition(Type type, Mark mark)
 {
     public Type Type { get; } = type;
 

@@ -4,7 +4,7 @@ using YamlDotNet.Core;
 namespace Dartline.Engine.Content;
 
 /// <summary>One object of a file as read: its own keys, its components and children, or a template it copies and what it overrides.</summary>
-internal sealed class ObjectSpec(Mark mark)
+internal sealed class ObjectDefinition(Mark mark)
 {
     public Mark Mark { get; } = mark;
 
@@ -37,11 +37,11 @@ internal sealed class ObjectSpec(Mark mark)
 
     public Mark TemplateMark { get; set; }
 
-    public List<ComponentSpec> Components { get; } = [];
+    public List<ComponentDefinition> Components { get; } = [];
 
-    public List<ObjectSpec> Children { get; } = [];
+    public List<ObjectDefinition> Children { get; } = [];
 
-    public List<OverrideSpec> Overrides { get; } = [];
+    public List<OverrideDefinition> Overrides { get; } = [];
 
     /// <summary>Name shown in messages.</summary>
     public string Label => Name ?? Template ?? "Object";

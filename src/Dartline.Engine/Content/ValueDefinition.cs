@@ -3,9 +3,9 @@ using YamlDotNet.Core;
 namespace Dartline.Engine.Content;
 
 /// <summary>A value read from a file and converted for its field's type, produced afresh for every object built.</summary>
-internal abstract class ValueSpec
+internal abstract class ValueDefinition
 {
-    protected ValueSpec(Mark mark)
+    protected ValueDefinition(Mark mark)
     {
         Mark = mark;
     }
