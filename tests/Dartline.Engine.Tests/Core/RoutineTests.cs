@@ -255,4 +255,55 @@ public class RoutineTests
             log.Add("inner done");
         }
     }
+
+    [Theory]
+    // frame length, fixed step length, the frame in which the routine resumes
+    [InlineData(0.02f, 0.02f, 1)]
+    [InlineData(0.01f, 0.02f, 2)]
+    [InlineData(0.005f, 0.02f, 4)]
+    public void AFixedStepWaitResumesInsideTheNextFixedStep(float frame, float fixedStep, int resumesInFrame)
+    {
+        var (world, host) = Make();
+        world.Time.FixedDeltaTime = fixedStep;
+        int resumedFrame = -1;
+        bool inFixedStep = false;
+        host.StartRoutine(Wait());
+        for (int i = 0; i < 10 && resumedFrame < 0; i++)
+        {
+            world.Step(frame);
+        }
+        Assert.Equal(resumesInFrame, resumedFrame);
+        Assert.True(inFixedStep);
+
+        IEnumerator Wait()
+        {
+            yield return WaitForFixedStep.Instance;
+            resumedFrame = world.Time.FrameCount;
+            inFixedStep = world.Time.InFixedStep;
+        }
+    }
+
+    [Fact]
+    public void AConditionWaitResumesInTheFirstFrameItHoldsAndATrueOneDoesNotWait()
+    {
+        var (world, host) = Make();
+        bool open = false;
+        var log = new List<string>();
+        host.StartRoutine(Wait());
+        Assert.Equal(["at once"], log);
+        world.Step(0.016f);
+        world.Step(0.016f);
+        Assert.Equal(["at once"], log);
+        open = true;
+        world.Step(0.016f);
+        Assert.Equal(["at once", $"open in frame {world.Time.FrameCount}"], log);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitUntil(() => true);
+            log.Add("at once");
+            yield return new WaitUntil(() => open);
+            log.Add($"open in frame {world.Time.FrameCount}");
+        }
+    }
 }
