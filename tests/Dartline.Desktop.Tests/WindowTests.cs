@@ -167,6 +167,28 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(2, store.GetInt(LaunchCounter.KEY));
     }
 
+    [WindowTheory]
+    [InlineData(15)]
+    [InlineData(2)]
+    public void TheGameSavesItsBucketsWhenItIsStoppedBySigtermOrCtrlC(int signal)
+    {
+        string data = Path.Combine(m_dir, "data");
+        for (int run = 1; run <= 2; run++)
+        {
+            using var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", data]);
+            p.WaitForLine("running in a", 60);
+            Assert.Equal(0, Kill(p.Id, signal));
+            Assert.Equal(0, p.WaitForExit(60));
+            Assert.Contains("quit on a signal", p.Stdout);
+
+            // The start-up counted this boot in the use statistics, which reach the file only at a save point.
+            var store = new VTCore.SaveDataManager(new Dartline.Engine.Storage.PreferencesStore(data));
+            store.Initialise(new ProjectSaveDataInterface());
+            Assert.Equal(run, store.GetInt(VTCore.BucketUseStats.BOOT_COUNT, null, 0));
+            Assert.Equal(VTCore.AppInfo.VERSION, store.GetString(VTCore.BucketUseStats.CURRENT_INSTALL_VERSION, null, ""));
+        }
+    }
+
     [WindowFact("xdotool")]
     public void LosingFocusPausesAndSavesAndGettingItBackResumes()
     {
