@@ -73,4 +73,43 @@ public class MainSceneFlowTests
         Assert.Equal(1, screens.GetScreenStackCount());
         Assert.Empty(log.Errors);
     }
+
+    [Theory]
+    // Frames at 60 a second under physics steps at 50: the retry lands at each phase of the two.
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void ARetryOnTheSecondLevelRebuildsItWithItsCivilianAliveWhateverTheFrame(int waitFrames)
+    {
+        GameplayEvents.ClearAllHandlers();
+        var world = new World { ThrowComponentExceptions = true };
+        world.Content = YamlContent.Locate();
+        world.Scenes.LoadFirst("Main");
+        world.Step(DT);
+        world.Step(DT);
+        var screens = ScreenManager.Instance!;
+        var scenario = ScenarioManager.Instance!;
+        Tap(world, ButtonCalling(screens.GetCurrentScreen()!, nameof(StartScreen.StartGame)));
+        scenario.GetChunksForLevel(0)[0].GetComponentsInChildren<NPC>().Single().KillNPC(Vector3.UnitZ);
+        world.Advance(GameManager.COMPLETION_DELAY + 0.1f, DT);
+        Tap(world, ButtonCalling(screens.GetCurrentScreen()!, nameof(LevelCompleteScreen.ResetGame)));
+        world.Advance(CameraController.TRANSITION_DURATION + 0.1f, DT);
+
+        // The rig, with the player and the dart in its hand, stands over the second level, 30 along.
+        scenario.GetChunksForLevel(1)[0].GetComponentsInChildren<NPC>().Single(n => n.m_civilian).KillNPC(Vector3.UnitZ);
+        for (int i = 0; i < waitFrames; i++)
+        {
+            world.Step(DT);
+        }
+        Tap(world, ButtonCalling(screens.GetCurrentScreen()!, nameof(GameOverScreen.ResetGame)));
+        world.Advance(0.5f, DT);
+
+        Assert.IsType<GameScreen>(screens.GetCurrentScreen());
+        var figures = scenario.GetChunksForLevel(1).Single().GetComponentsInChildren<NPC>();
+        Assert.All(figures, f => Assert.False(f.IsDead));
+        Assert.Equal(2, GameManager.Instance!.LivingEnemies.Count);
+    }
 }
