@@ -146,4 +146,28 @@ public class LifecycleTests
 
         protected internal override void OnAppQuit() => Heard.Add("quit");
     }
+
+    [Theory]
+    // the frame's raw length, the time scale, then what the frame counts: scaled and unscaled delta, fixed steps of 0.02
+    [InlineData(0.05f, 1f, 0.05f, 0.05f, 2)]
+    [InlineData(5f, 1f, 0.1f, 0.1f, 5)]
+    [InlineData(0.05f, 0f, 0f, 0.05f, 0)]
+    [InlineData(0.05f, 2f, 0.1f, 0.05f, 5)]
+    [InlineData(0.1f, 0.5f, 0.05f, 0.1f, 2)]
+    [InlineData(-1f, 1f, 0f, 0f, 0)]
+    [InlineData(float.NaN, 1f, 0f, 0f, 0)]
+    public void TheClockClampsScalesAndCountsFixedSteps(float raw, float scale, float delta, float unscaled, int fixedSteps)
+    {
+        var world = new World { ThrowComponentExceptions = true };
+        var calls = new List<string>();
+        Add(new SceneObject("a"), calls, "a");
+        world.Time.TimeScale = scale;
+        world.Step(raw);
+        Assert.Equal(delta, world.Time.DeltaTime, 5);
+        Assert.Equal(unscaled, world.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(fixedSteps, calls.Count(c => c == "a.FixedUpdate"));
+        Assert.Equal(1, world.Time.FrameCount);
+        Assert.Equal(delta, world.Time.Time, 5);
+        Assert.Equal(fixedSteps * 0.02f, world.Time.FixedTime, 5);
+    }
 }
