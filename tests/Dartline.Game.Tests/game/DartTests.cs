@@ -190,4 +190,75 @@ public class DartTests
         Assert.Equal([("BarrelHit", 13)], f.Sounds);
         Assert.False(obj.IsDestroyed);
     }
+
+    private static SlidingDoors MakeDoors()
+    {
+        var root = new SceneObject("Doors");
+        var doors = root.AddComponent<SlidingDoors>();
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            var leaf = new SceneObject(side);
+            leaf.Transform.SetParent(root.Transform, false);
+            if (side == "Left")
+            {
+                doors.m_doorLeft = leaf;
+            }
+            else
+            {
+                doors.m_doorRight = leaf;
+            }
+        }
+        return doors;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void ADartContactOpensTheDoorsThroughAPadlockOrAWallButtonOrOneOfTheirParts(bool padlock, bool throughPart)
+    {
+        var f = new ThrowFixture();
+        var doors = MakeDoors();
+        var prop = new SceneObject(padlock ? "Padlock" : "Button");
+        prop.SetActive(false);
+        prop.Transform.Position = new Vector3(0f, 1f, 8f);
+        var own = prop.AddComponent<BoxCollider>();
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(prop.Transform, false);
+        var partCollider = part.AddComponent<BoxCollider>();
+        Padlock? lockComponent = null;
+        WallButton? button = null;
+        if (padlock)
+        {
+            prop.AddComponent<Rigidbody>().IsKinematic = true;
+            PropFixture.AddAnimator(prop, 0.5f, (Padlock.ANIM_PADLOCK_HIT, 0.3f, nameof(Padlock.FallPadlock)));
+            lockComponent = prop.AddComponent<Padlock>();
+            lockComponent.m_interactable = doors;
+        }
+        else
+        {
+            prop.AddComponent<Dartline.Engine.Animation.Animator>().Controller = new Dartline.Engine.Animation.AnimatorController
+            {
+                States = [new Dartline.Engine.Animation.AnimatorState(WallButton.ANIM_BUTTON_PRESSED, new Dartline.Engine.Animation.AnimationClip { Length = 0.2f })],
+            };
+            button = prop.AddComponent<WallButton>();
+            button.m_interactable = doors;
+        }
+        prop.SetActive(true);
+        f.World.Step(1f / 60f);
+
+        Touch(f.Dart, throughPart ? partCollider : own);
+        Assert.True(padlock ? lockComponent!.m_triggered : button!.m_triggered);
+        if (padlock)
+        {
+            Assert.False(own.Enabled);
+        }
+        // No figure and no barrel: no hit sound, no channel step.
+        Assert.Empty(f.Sounds);
+        Assert.Equal(0, f.Dart.m_channelIndex);
+        f.World.Advance(1.6f);
+        Assert.Equal(new Vector3(0.3f, 1f, 1f), doors.m_doorLeft!.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.3f, 1f, 1f), doors.m_doorRight!.Transform.LocalScale);
+    }
 }

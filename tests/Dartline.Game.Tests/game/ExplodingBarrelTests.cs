@@ -53,8 +53,10 @@ public class ExplodingBarrelTests
         Assert.Contains(a, b.m_explosionRadius!.m_nearbyBarrels);
         Assert.Contains(a, a.m_explosionRadius.m_nearbyBarrels);
 
-        var pushes = new List<NPC>();
+        Assert.Equal(0, f.Pulses);
         a.HitBarrel();
+        // Each blast ran once: each figure, in one sphere only, was killed once.
+        Assert.Equal(2, f.Pulses);
         Assert.True(a.m_triggered);
         Assert.True(b.m_triggered);
         Assert.True(nearA.IsDead);
@@ -105,5 +107,21 @@ public class ExplodingBarrelTests
         f.AddFigure(new Vector3(1f, 0f, 10f));
         f.World.Advance(0.2f);
         Assert.Single(barrel.m_explosionRadius!.m_affectedNPCs);
+    }
+
+    [Fact]
+    public void ACivilianInABlastEndsTheGame()
+    {
+        var f = new ThrowFixture();
+        var barrel = AddBarrel(f, new Vector3(0f, 0f, 10f));
+        var civilian = f.AddFigure(new Vector3(1.5f, 0f, 10f), civilian: true);
+        int gameOver = 0;
+        GameplayEvents.GameOver += () => gameOver++;
+        f.World.Advance(0.1f);
+        barrel.HitBarrel();
+        Assert.True(civilian.IsDead);
+        Assert.Equal(1, gameOver);
+        Assert.Same(f.CivilianLooks[0], f.BodyMaterial(civilian));
+        Assert.True(civilian.m_impactDirection.X > 1f, "pushed away from the blast");
     }
 }

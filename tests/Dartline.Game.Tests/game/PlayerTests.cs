@@ -62,6 +62,49 @@ public class PlayerTests
         AssertNear(new Vector3(0f, 1f, 4.2f), f.Player.m_fingerPositions[3]);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0f, false)]
+    [InlineData(0.58f, 0f, false)]
+    [InlineData(0.62f, 0f, true)]
+    [InlineData(0f, 0.5f, false)]
+    [InlineData(0.4f, 0.4f, false)]
+    [InlineData(0.45f, 0.45f, true)]
+    [InlineData(-1.5f, 0f, true)]
+    [InlineData(0f, -0.7f, true)]
+    public void AFingerPointIsCommittedOnlyMoreThanSixTenthsFromTheCommittedPointBeforeIt(float dx, float dz, bool commits)
+    {
+        var f = new ThrowFixture();
+        f.Press(new Vector3(0f, 0f, 3f));
+        // 5 units from the launch point: (0, 1, 5) is committed and its copy follows the finger.
+        f.Drag(new Vector3(0f, 0f, 5f));
+        Assert.Equal(3, f.Player.m_fingerPositions.Count);
+        var finger = new Vector3(dx, 0f, 5f + dz);
+        f.Drag(finger);
+        var points = f.Player.m_fingerPositions;
+        Assert.Equal(commits ? 4 : 3, points.Count);
+        AssertNear(new Vector3(dx, 1f, 5f + dz), points[^1]);
+        AssertNear(commits ? new Vector3(dx, 1f, 5f + dz) : new Vector3(0f, 1f, 5f), points[^2]);
+        Assert.All(points, p => Assert.Equal(1f, p.Y, 4));
+    }
+
+    [Fact]
+    public void AWallBetweenTheLaunchPointAndTheFirstFingerPointCutsThePathAtOnce()
+    {
+        var f = new ThrowFixture();
+        f.AddWall(new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 1f));
+        f.World.Step(1f / 60f);
+        f.Press(new Vector3(0f, 0f, 8f));
+        Assert.True(f.Player.m_drawCancelled);
+        Assert.Same(f.Bad, f.Line.Material);
+        Assert.Equal(2, f.Player.m_fingerPositions.Count);
+        AssertNear(new Vector3(0f, 1f, 5.5f), f.Player.m_fingerPositions[1]);
+        f.Drag(new Vector3(0f, 0f, 2f));
+        AssertNear(new Vector3(0f, 1f, 5.5f), f.Player.m_fingerPositions[1]);
+        f.Release();
+        f.World.Advance(ThrowFixture.THROW_EVENT_TIME + 0.05f);
+        Assert.Equal(f.Launch.Transform.Position, f.Dart.m_path[^1]);
+    }
+
     [Fact]
     public void AWallCutsThePathAtItsFaceOnTheFingersSideAndTurnsTheLineBad()
     {

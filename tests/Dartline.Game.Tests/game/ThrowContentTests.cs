@@ -137,6 +137,18 @@ public class ThrowContentTests
         Assert.Empty(content.CheckAll(world).Select(e => e.ToString()));
     }
 
+    [Theory]
+    [InlineData("Prefabs/Props/WallButton", WallButton.ANIM_BUTTON_PRESSED)]
+    [InlineData("Prefabs/Props/Padlock", Padlock.ANIM_PADLOCK_HIT)]
+    [InlineData("Prefabs/Player/Player", Player.ANIM_PLAYER_IDLE)]
+    [InlineData("Prefabs/Player/Player", Player.ANIM_PLAYER_THROW)]
+    public void APropsStateMachineHasTheStateItsCodePlays(string path, string state)
+    {
+        var (_, content) = Load();
+        var prop = SceneObject.Instantiate(content.LoadTemplate(path)!);
+        Assert.True(prop.GetComponent<Animator>()!.HasState(state), state);
+    }
+
     [Fact]
     public void ThePadlockHitClipDropsThePadlock()
     {
