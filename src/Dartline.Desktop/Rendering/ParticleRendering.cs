@@ -5,9 +5,19 @@ using Raylib_cs;
 
 namespace Dartline.Desktop.Rendering;
 
-/// <summary>Draws the particles of every <see cref="ParticleEffect"/> as camera-facing squares, additively blended.</summary>
+/// <summary>
+/// Draws the particles of every <see cref="ParticleEffect"/> as round, camera-facing puffs, alpha
+/// blended so that their colours read on the light ground (adding them would wash them out to white).
+/// </summary>
 internal sealed class ParticleRendering : IRenderPass
 {
+    private const int PUFF_SIDES = 10;
+
+    /// <summary>Unit circle points of a puff's outline.</summary>
+    private static readonly Vector2[] s_outline = Enumerable.Range(0, PUFF_SIDES)
+        .Select(i => new Vector2(MathF.Cos(i * MathF.Tau / PUFF_SIDES), MathF.Sin(i * MathF.Tau / PUFF_SIDES)))
+        .ToArray();
+
     public void DrawWorld(RenderFrame frame)
     {
         var camera = frame.Camera;
@@ -26,8 +36,7 @@ internal sealed class ParticleRendering : IRenderPass
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(0);
-        Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Begin(DrawMode.Triangles);
         foreach (var effect in effects)
         {
             if (!effect.IsActiveAndEnabled)
@@ -41,15 +50,18 @@ internal sealed class ParticleRendering : IRenderPass
                 var r = right * half;
                 var u = up * half;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(p.Position - r - u);
-                Corner(p.Position + r - u);
-                Corner(p.Position + r + u);
-                Corner(p.Position - r + u);
+                for (int i = 0; i < PUFF_SIDES; i++)
+                {
+                    var a = s_outline[i];
+                    var b = s_outline[(i + 1) % PUFF_SIDES];
+                    Corner(p.Position);
+                    Corner(p.Position + r * a.X + u * a.Y);
+                    Corner(p.Position + r * b.X + u * b.Y);
+                }
             }
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
