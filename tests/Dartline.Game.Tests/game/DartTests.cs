@@ -261,4 +261,25 @@ public class DartTests
         Assert.Equal(new Vector3(0.3f, 1f, 1f), doors.m_doorLeft!.Transform.LocalScale);
         Assert.Equal(new Vector3(0.3f, 1f, 1f), doors.m_doorRight!.Transform.LocalScale);
     }
+
+    [Fact]
+    public void APressDuringAFlightHangsTheDartOnTheHandButTheFlightGoesOnToItsEnd()
+    {
+        var f = new ThrowFixture();
+        f.Player.ToggleCanThrowDart(false);
+        f.Dart.AttachDart(f.Player.m_dartAttach);
+        f.Dart.TraceThrow([new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 20f), new Vector3(0f, 1f, 0f)]);
+        f.World.Advance(0.2f);
+        float z = f.Dart.Transform.Position.Z;
+        f.Press(new Vector3(2f, 0f, 4f));
+        Assert.Same(f.Player.m_dartAttach, f.Dart.Transform.Parent);
+        // Still on the path, further along it, not at the hand.
+        var at = f.Dart.Transform.Position;
+        Assert.True(at.Z > z, $"the flight goes on: {at}");
+        Assert.Equal(0f, at.X, 3);
+        Assert.Equal(1f, at.Y, 3);
+        f.RunUntilDartBack();
+        Assert.True(f.Player.m_canThrowDart);
+        Assert.Same(f.Player.m_dartAttach, f.Dart.Transform.Parent);
+    }
 }
