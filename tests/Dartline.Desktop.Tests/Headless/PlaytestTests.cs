@@ -38,6 +38,8 @@ public class PlaytestTests
         Assert.Equal(2, won["enemiesAlive"]!.GetValue<int>());
         var sounds = won["soundsPlayed"]!.AsArray().Select(s => $"{s!["field"]}@{s["channel"]}").ToArray();
         Assert.Equal(["AutoButton@2", "ThrowDart@14", "EnemyHit@4"], sounds);
+        // Each entry also names the clip that played.
+        Assert.All(won["soundsPlayed"]!.AsArray(), s => Assert.False(string.IsNullOrEmpty(s!["clip"]!.GetValue<string>())));
         Assert.True(won["hapticPulses"]!.GetValue<int>() >= 1);
         Assert.Equal("LEVEL_COMPLETE", won["screen"]!.GetValue<string>());
         Assert.Equal(1, won["levelIndex"]!.GetValue<int>());
