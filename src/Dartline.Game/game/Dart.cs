@@ -38,6 +38,12 @@ public class Dart : Component
 
     [NonSerialized] private Collider? m_collider;
 
+    [NonSerialized]
+    private bool m_flying;
+
+    /// <summary>True from a throw until the dart is back in the hand.</summary>
+    public bool IsFlying => m_flying;
+
     /// <summary>The dart's own trigger volume.</summary>
     public Collider? DartCollider => m_collider ??= GetComponent<Collider>();
 
@@ -72,10 +78,28 @@ public class Dart : Component
             Transform.Position = m_path[0];
         }
         StopAllRoutines();
+        m_flying = true;
         m_trail?.SetActive(true);
         m_speed = INITIAL_SPEED;
         SetColliderEnabled(true);
         StartRoutine(TransitionToNextPoint());
+    }
+
+    /// <summary>
+    /// Ends a flight where it is, without its end-of-flight event: the level it flew over is being
+    /// thrown away, and the dart must not touch the level built in its place.
+    /// </summary>
+    public void CancelFlight()
+    {
+        if (!m_flying)
+        {
+            return;
+        }
+        StopAllRoutines();
+        m_flying = false;
+        m_path.Clear();
+        SetColliderEnabled(true);
+        AttachDart(m_handAttach);
     }
 
     public IEnumerator TrailOff()
@@ -92,6 +116,7 @@ public class Dart : Component
     {
         if (m_path.Count < 2)
         {
+            m_flying = false;
             AttachDart(m_handAttach);
             GameplayEvents.SendDartFinishedPathEvent();
             GameManager.Instance?.GetPlayer?.ToggleCanThrowDart(true);

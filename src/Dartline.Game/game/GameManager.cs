@@ -139,6 +139,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         {
             CleanScenario(true);
         }
+        // A throw still under way belongs to the level being thrown away too: its dart must not fly over the rebuilt one.
+        m_player?.CancelThrow();
         CleanScenario(false);
         m_camera?.ResetCamera();
     }

@@ -220,6 +220,30 @@ public class Player : Component
         m_dart.TraceThrow(path);
     }
 
+    /// <summary>
+    /// Calls off a throw under way (the throw animation or the dart's flight) when its level is rebuilt,
+    /// so the dart never flies over the new level; the dart hangs on the hand and throwing is allowed again.
+    /// </summary>
+    public void CancelThrow()
+    {
+        bool winding = m_animator?.CurrentState?.Name == ANIM_PLAYER_THROW && m_dart is { IsFlying: false } && !m_canThrowDart && !m_canDraw;
+        bool flying = m_dart is { IsFlying: true };
+        m_canDraw = false;
+        m_drawCancelled = false;
+        m_fingerPositions.Clear();
+        if (m_traceLine is not null)
+        {
+            m_traceLine.PositionCount = 0;
+        }
+        if (!winding && !flying)
+        {
+            return;
+        }
+        m_dart?.CancelFlight();
+        m_animator?.Play(ANIM_PLAYER_IDLE, 0f);
+        m_canThrowDart = true;
+    }
+
     public void GameplayEvents_DartFinishedPath()
     {
         m_fingerPositions.Clear();

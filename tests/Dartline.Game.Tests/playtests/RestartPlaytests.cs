@@ -1,0 +1,38 @@
+using UI;
+
+namespace Dartline.Game.Tests.playtests;
+
+public class RestartPlaytests
+{
+    /// <summary>
+    /// A restart while the throw winds up or while the dart flies rebuilds the level; the old throw must
+    /// not fly over the new level, kill its enemy and complete it by itself.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.35f)]
+    [InlineData(0.6f)]
+    public void ARestartCallsOffTheThrowUnderWay(float secondsAfterRelease)
+    {
+        var game = new PlayFixture();
+        game.Play();
+        var enemy = Assert.Single(game.Enemies);
+        game.Stroke(game.InLevel(enemy));
+        game.Run(secondsAfterRelease);
+        Assert.False(enemy.IsDead, "the restart comes before the hit");
+
+        game.PressButton(nameof(GameScreen.ResetLevel));
+        game.Run(4f);
+
+        var rebuilt = Assert.Single(game.Enemies);
+        Assert.NotSame(enemy, rebuilt);
+        Assert.False(rebuilt.IsDead, "the old throw killed the rebuilt level's enemy");
+        Assert.IsType<GameScreen>(game.Top);
+        Assert.False(game.Player.m_dart!.IsFlying);
+        Assert.True(game.Player.m_canThrowDart, "throwing is allowed again after the restart");
+
+        game.Stroke(game.InLevel(rebuilt));
+        game.WaitForDart();
+        Assert.True(rebuilt.IsDead);
+    }
+}
