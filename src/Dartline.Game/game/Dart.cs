@@ -152,6 +152,12 @@ public class Dart : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // In the hand the dart touches nothing: the player rides the camera rig across a finished level
+        // to the next one, and a figure on the hand's way must not die of it.
+        if (!m_flying)
+        {
+            return;
+        }
         var npc = other.GetComponentInParent<NPC>();
         if (npc is not null && !npc.IsDead)
         {

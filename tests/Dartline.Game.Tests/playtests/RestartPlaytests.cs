@@ -35,4 +35,23 @@ public class RestartPlaytests
         game.WaitForDart();
         Assert.True(rebuilt.IsDead);
     }
+
+    [Fact]
+    public void AFigureMeetingTheDartInTheHandLives()
+    {
+        var game = new PlayFixture();
+        game.Play();
+        var enemy = Assert.Single(game.Enemies);
+        var dart = game.Player.m_dart!;
+        Assert.False(dart.IsFlying);
+        // The hand passes through the figure, as it does when the rig carries the player across a level.
+        var from = dart.Transform.Position;
+        var through = enemy.Transform.Position with { Y = from.Y };
+        for (int i = 1; i <= 30; i++)
+        {
+            dart.Transform.Position = System.Numerics.Vector3.Lerp(from, through, i / 30f);
+            game.Run(PlayFixture.DT);
+        }
+        Assert.False(enemy.IsDead, "the dart in the hand killed a figure");
+    }
 }
