@@ -9,7 +9,14 @@ public class DartTests
 {
     private static readonly MethodInfo s_triggerEnter = typeof(Component).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static void Touch(Dart dart, Collider other) => s_triggerEnter.Invoke(dart, [other]);
+    private static readonly FieldInfo s_flying = typeof(Dart).GetField("m_flying", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>A contact of the dart in flight (in the hand it touches nothing).</summary>
+    private static void Touch(Dart dart, Collider other)
+    {
+        s_flying.SetValue(dart, true);
+        s_triggerEnter.Invoke(dart, [other]);
+    }
 
     private static Vector3[] StraightPath(float length, int points)
     {
