@@ -6,7 +6,7 @@ using Dartline.Engine.Rendering;
 namespace Dartline.Desktop;
 
 /// <summary>
-/// The scene shown until the game's first scene exists: a strip of ground seen from behind the player at a
+/// The renderer's own scene (`--test-scene`, or when the content has no first scene): a strip of ground seen from behind the player at a
 /// portrait angle, with boxes, a capsule figure and markers whose colours the window tests look for.
 /// </summary>
 internal static class TestScene
