@@ -34,6 +34,8 @@ public class ChunkContentTests
     [InlineData("Template", 2, 0)]
     [InlineData("FTUE_01", 1, 0)]
     [InlineData("JS01", 2, 1)]
+    [InlineData("M02", 2, 0)]
+    [InlineData("JS11", 3, 1)]
     public void ChunkLoadsCleanlyWithItsFiguresOnTheGroundInReach(string chunk, int enemies, int civilians)
     {
         using var log = Log.Capture();

@@ -29,8 +29,11 @@ internal sealed class PlayFixture
 
     private readonly AudioSoundList m_soundList;
 
-    /// <summary>A fresh install started on the first scene, Main, as the desktop starts it.</summary>
-    public PlayFixture()
+    /// <summary>
+    /// A fresh install started on the first scene, Main, as the desktop starts it; a
+    /// <paramref name="startLevel"/> above 0 then rebuilds the field at that level index, as a save would.
+    /// </summary>
+    public PlayFixture(int startLevel = 0)
     {
         GameplayEvents.ClearAllHandlers();
         TouchArea.ClearHandlers();
@@ -45,6 +48,12 @@ internal sealed class PlayFixture
         Manager = World.FindFirst<GameManager>() ?? throw new InvalidOperationException("Main has no game manager");
         m_soundList = Umbrella.Instance.Audio!.AudioSoundList!;
         Run(0.1f);
+        if (startLevel > 0)
+        {
+            GameProgressManager.Instance!.SetLevel(startLevel);
+            Manager.ResetLevel();
+            Run(0.1f);
+        }
     }
 
     private static PlayFixture? s_current;
