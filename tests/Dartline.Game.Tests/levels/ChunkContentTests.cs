@@ -36,6 +36,8 @@ public class ChunkContentTests
     [InlineData("JS01", 2, 1)]
     [InlineData("M02", 2, 0)]
     [InlineData("JS11", 3, 1)]
+    [InlineData("M13", 2, 1)]
+    [InlineData("M04", 2, 1)]
     public void ChunkLoadsCleanlyWithItsFiguresOnTheGroundInReach(string chunk, int enemies, int civilians)
     {
         using var log = Log.Capture();

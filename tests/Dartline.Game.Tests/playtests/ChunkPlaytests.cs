@@ -81,4 +81,73 @@ public class ChunkPlaytests
         play.Run(0.5f);
         AssertWon(play, enemies, [civilian]);
     }
+
+    [Fact]
+    public void M13IsWonByAStrokeThatBendsOutRoundTheCivilian()
+    {
+        var play = PlayLevel("M13");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
+        var civilian = play.Civilian;
+        var c = play.InLevel(civilian);
+
+        play.Stroke(play.InLevel(enemies[0]), (c.X + 2.6f, c.Z), play.InLevel(enemies[1]));
+        play.WaitForDart();
+        AssertWon(play, enemies, [civilian]);
+    }
+
+    [Fact]
+    public void M13StraightStrokeThroughTheLineKillsTheCivilian()
+    {
+        var play = PlayLevel("M13");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
+        var civilian = play.Civilian;
+
+        play.Stroke(play.InLevel(enemies[0]), play.InLevel(enemies[1]));
+        play.WaitForDart();
+        Assert.True(civilian.IsDead);
+        Assert.IsType<GameOverScreen>(play.Top);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void M04IsWonByStrikingTheButtonThenThrowingThroughTheOpenedDoors(bool fingerOnTheButton)
+    {
+        var play = PlayLevel("M04");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.X).ToArray();
+        var civilian = play.Civilian;
+        var doors = play.World.FindFirst<SlidingDoors>()!;
+        var button = play.World.FindFirst<WallButton>()!;
+        var b = button.Transform.Position - play.Origin;
+        var through = new[] { (0f, 10.5f), (0f, 14f), play.InLevel(enemies[0]), play.InLevel(enemies[1]) };
+
+        // While the doors are shut the path ends at them and the enemies stay alive.
+        play.Stroke(through);
+        play.WaitForDart();
+        Assert.All(enemies, e => Assert.False(e.IsDead));
+
+        if (fingerOnTheButton)
+        {
+            // Where the player sees the button: the ground behind the wall, on the camera's ray through it;
+            // the wall ends the path at its face.
+            var eye = play.Camera.Transform.Position;
+            var onButton = button.Transform.Position;
+            var ground = eye + (onButton - eye) * (eye.Y / (eye.Y - onButton.Y)) - play.Origin;
+            Assert.True(ground.Z > b.Z);
+            play.Stroke((b.X, 8f), (ground.X, ground.Z));
+        }
+        else
+        {
+            play.Stroke((b.X, b.Z - 0.3f));
+        }
+        play.WaitForDart();
+        play.Run(1.2f);
+        Assert.True(button.m_triggered);
+        Assert.Equal(0.3f, doors.m_doorLeft!.Transform.LocalScale.X, 3);
+        Assert.Equal(0.3f, doors.m_doorRight!.Transform.LocalScale.X, 3);
+
+        play.Stroke(through);
+        play.WaitForDart();
+        AssertWon(play, enemies, [civilian]);
+    }
 }
