@@ -69,4 +69,64 @@ public class ChunkPlaytests3
         play.WaitForDart();
         AssertWon(play, enemies, [civilian]);
     }
+
+    [Fact]
+    public void JS09IsWonByOneLongStrokeUpTheRow()
+    {
+        var play = PlayLevel("JS09");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
+        Assert.Equal(4, enemies.Length);
+        var civilians = play.Figures.Where(f => f.m_civilian).ToArray();
+        Assert.Equal(2, civilians.Length);
+
+        play.Stroke(enemies.Select(play.InLevel).ToArray());
+        play.WaitForDart();
+        AssertWon(play, enemies, civilians);
+    }
+
+    [Fact]
+    public void JS09StrokeStraightUpTheMiddleKillsTheCivilianOnTheWay()
+    {
+        var play = PlayLevel("JS09");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
+        var guard = play.Figures.Where(f => f.m_civilian).OrderBy(f => f.Transform.Position.Z).First();
+
+        play.Stroke(play.InLevel(enemies[2]), play.InLevel(enemies[3]));
+        play.WaitForDart();
+        Assert.True(guard.IsDead);
+        Assert.IsType<GameOverScreen>(play.Top);
+    }
+
+    [Fact]
+    public void M18IsWonByAStrokeThatDipsUnderTheBarrel()
+    {
+        var play = PlayLevel("M18");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.X).ToArray();
+        Assert.Equal(2, enemies.Length);
+        var civilian = play.Civilian;
+        var barrel = play.World.FindFirst<ExplodingBarrel>()!;
+        var b = barrel.Transform.Position - play.Origin;
+
+        play.Stroke(play.InLevel(enemies[0]), (b.X, b.Z - 2.5f), play.InLevel(enemies[1]));
+        play.WaitForDart();
+        play.Run(0.5f);
+        Assert.False(barrel.m_triggered);
+        AssertWon(play, enemies, [civilian]);
+    }
+
+    [Fact]
+    public void M18StrokeThroughTheBarrelBlastsTheCivilianToo()
+    {
+        var play = PlayLevel("M18");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.X).ToArray();
+        var civilian = play.Civilian;
+        var barrel = play.World.FindFirst<ExplodingBarrel>()!;
+
+        play.Stroke(play.InLevel(enemies[0]), play.InLevel(enemies[1]));
+        play.WaitForDart();
+        play.Run(0.5f);
+        Assert.True(barrel.m_triggered);
+        Assert.True(civilian.IsDead);
+        Assert.IsType<GameOverScreen>(play.Top);
+    }
 }
