@@ -30,6 +30,8 @@ public class ChunkContentTests2
     [Theory]
     [InlineData("M14", 3, 2, 1, 0)]
     [InlineData("M07", 3, 1, 0, 2)]
+    [InlineData("M17", 3, 1, 0, 0)]
+    [InlineData("M15", 3, 2, 0, 0)]
     public void ChunkLoadsCleanlyWithItsFiguresAndPropsInReach(string chunk, int enemies, int civilians, int padlocks, int barrels)
     {
         using var log = Log.Capture();

@@ -134,4 +134,54 @@ public class ChunkPlaytests2
         Assert.False(play.Civilian.IsDead);
         Assert.IsType<GameScreen>(play.Top);
     }
+
+    [Fact]
+    public void M17IsWonByOneStrokeZigZaggingThroughTheGaps()
+    {
+        var play = PlayLevel("M17");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
+        Assert.Equal(3, enemies.Length);
+        var civilian = play.Civilian;
+
+        play.Stroke((4f, 6f), (4f, 8.8f), play.InLevel(enemies[0]), (-4f, 10.3f), (-4f, 11.8f),
+            play.InLevel(enemies[1]), (4f, 14f), (4f, 16f), play.InLevel(enemies[2]));
+        play.WaitForDart();
+        AssertWon(play, enemies, [civilian]);
+    }
+
+    [Fact]
+    public void M17StrokeStraightUpTheMiddleIsCutAtTheFirstWall()
+    {
+        var play = PlayLevel("M17");
+        var enemies = play.Enemies;
+        play.Stroke((0f, 10f), (0f, 18f));
+        play.WaitForDart();
+        Assert.All(enemies, e => Assert.False(e.IsDead));
+        Assert.IsType<GameScreen>(play.Top);
+    }
+
+    [Fact]
+    public void M15IsWonByOneStrokeThatComesStraightUpBetweenTheCivilians()
+    {
+        var play = PlayLevel("M15");
+        var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
+        Assert.Equal(3, enemies.Length);
+        var civilians = Civilians(play);
+        Assert.Equal(2, civilians.Length);
+
+        play.Stroke(play.InLevel(enemies[0]), (0f, 9f), (0f, 10.5f), play.InLevel(enemies[1]), (0f, 15.5f), play.InLevel(enemies[2]));
+        play.WaitForDart();
+        AssertWon(play, enemies, civilians);
+    }
+
+    [Fact]
+    public void M15StrokeAcrossTheLineKillsACivilian()
+    {
+        var play = PlayLevel("M15");
+        var civilians = Civilians(play);
+        play.Stroke((-4f, 10f), (-4f, 13f), (4f, 13f));
+        play.WaitForDart();
+        Assert.Contains(civilians, c => c.IsDead);
+        Assert.IsType<GameOverScreen>(play.Top);
+    }
 }
