@@ -12,7 +12,7 @@ public class ChunkContentTests
     private static readonly Vector3 LAUNCH = new(0.35f, 1f, 2.6f);
 
     /// <summary>A game with the real content that starts at <paramref name="level"/>; "Template" comes from the scaled mode's level 0.</summary>
-    private static (World World, ScenarioManager Manager) Load(string chunk)
+    internal static (World World, ScenarioManager Manager) Load(string chunk)
     {
         var world = new World { ThrowComponentExceptions = true };
         world.Content = YamlContent.Locate();
@@ -53,6 +53,13 @@ public class ChunkContentTests
         var figures = root.GetComponentsInChildren<NPC>();
         Assert.Equal(enemies, figures.Count(f => !f.m_civilian));
         Assert.Equal(civilians, figures.Count(f => f.m_civilian));
+        AssertFiguresStandInReach(figures);
+        _ = world;
+    }
+
+    /// <summary>Each figure stands on the ground of the field, in front of the launch point and within its chunk.</summary>
+    internal static void AssertFiguresStandInReach(IEnumerable<NPC> figures)
+    {
         foreach (var figure in figures)
         {
             var p = figure.Transform.Position;
@@ -62,7 +69,6 @@ public class ChunkContentTests
             Assert.True(Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, 1 << 8));
             Assert.Equal(0f, hit.Point.Y, 3);
         }
-        _ = world;
     }
 
     [Fact]

@@ -23,40 +23,23 @@ public class ChunkPlaytests
         Assert.IsType<LevelCompleteScreen>(play.Top);
     }
 
-    /// <summary>Starts at <paramref name="chunk"/>'s level and checks it is the one on the field.</summary>
-    private static PlayFixture PlayLevel(string chunk)
-    {
-        var play = new PlayFixture(Chunks.SimpleLevels.IndexOf(chunk));
-        Assert.Equal(Chunks.SimpleLevels.IndexOf(chunk), GameProgressManager.Level);
-        play.Play();
-        return play;
-    }
-
-    private static void AssertWon(PlayFixture play, NPC[] enemies, NPC[] civilians)
-    {
-        Assert.All(enemies, e => Assert.True(e.IsDead));
-        Assert.All(civilians, c => Assert.False(c.IsDead));
-        play.Run(1.6f);
-        Assert.IsType<LevelCompleteScreen>(play.Top);
-    }
-
     [Fact]
     public void M02IsWonInOneStrokeOverTheDividersFarEnd()
     {
-        var play = PlayLevel("M02");
+        var play = PlayFixture.StartAt("M02");
         var enemies = play.Enemies.OrderBy(e => e.Transform.Position.X).ToArray();
         Assert.Equal(2, enemies.Length);
         Assert.DoesNotContain(play.Figures, f => f.m_civilian);
 
         play.Stroke((-2.5f, 9f), play.InLevel(enemies[0]), (-1.2f, 18f), (1.2f, 18f), play.InLevel(enemies[1]));
         play.WaitForDart();
-        AssertWon(play, enemies, []);
+        play.AssertWon(enemies, []);
     }
 
     [Fact]
     public void M02StrokeStraightThroughTheDividerIsCutAndSparesTheFarEnemy()
     {
-        var play = PlayLevel("M02");
+        var play = PlayFixture.StartAt("M02");
         var enemies = play.Enemies.OrderBy(e => e.Transform.Position.X).ToArray();
         // Across the wall from the left enemy to the right one: the path ends at the wall.
         play.Stroke((-2.5f, 9f), play.InLevel(enemies[0]), play.InLevel(enemies[1]));
@@ -69,7 +52,7 @@ public class ChunkPlaytests
     [Fact]
     public void JS11IsWonByOneStrokeAtTheBarrelWhoseBlastSparesTheCivilian()
     {
-        var play = PlayLevel("JS11");
+        var play = PlayFixture.StartAt("JS11");
         var enemies = play.Enemies;
         Assert.Equal(3, enemies.Length);
         var civilian = play.Civilian;
@@ -79,26 +62,26 @@ public class ChunkPlaytests
         play.Stroke((b.X, b.Z));
         play.WaitForDart();
         play.Run(0.5f);
-        AssertWon(play, enemies, [civilian]);
+        play.AssertWon(enemies, [civilian]);
     }
 
     [Fact]
     public void M13IsWonByAStrokeThatBendsOutRoundTheCivilian()
     {
-        var play = PlayLevel("M13");
+        var play = PlayFixture.StartAt("M13");
         var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
         var civilian = play.Civilian;
         var c = play.InLevel(civilian);
 
         play.Stroke(play.InLevel(enemies[0]), (c.X + 2.6f, c.Z), play.InLevel(enemies[1]));
         play.WaitForDart();
-        AssertWon(play, enemies, [civilian]);
+        play.AssertWon(enemies, [civilian]);
     }
 
     [Fact]
     public void M13StraightStrokeThroughTheLineKillsTheCivilian()
     {
-        var play = PlayLevel("M13");
+        var play = PlayFixture.StartAt("M13");
         var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
         var civilian = play.Civilian;
 
@@ -113,7 +96,7 @@ public class ChunkPlaytests
     [InlineData(true)]
     public void M04IsWonByStrikingTheButtonThenThrowingThroughTheOpenedDoors(bool fingerOnTheButton)
     {
-        var play = PlayLevel("M04");
+        var play = PlayFixture.StartAt("M04");
         var enemies = play.Enemies.OrderBy(e => e.Transform.Position.X).ToArray();
         var civilian = play.Civilian;
         var doors = play.World.FindFirst<SlidingDoors>()!;
@@ -148,6 +131,6 @@ public class ChunkPlaytests
 
         play.Stroke(through);
         play.WaitForDart();
-        AssertWon(play, enemies, [civilian]);
+        play.AssertWon(enemies, [civilian]);
     }
 }

@@ -3,24 +3,7 @@ namespace Dartline.Game.Tests.playtests;
 /// <summary>The designed chunks of levels 7 to 10 can be won as they are meant to be, and not by a careless stroke.</summary>
 public class ChunkPlaytests2
 {
-    /// <summary>Starts at <paramref name="chunk"/>'s level and checks it is the one on the field.</summary>
-    private static PlayFixture PlayLevel(string chunk)
-    {
-        var play = new PlayFixture(Chunks.SimpleLevels.IndexOf(chunk));
-        Assert.Equal(Chunks.SimpleLevels.IndexOf(chunk), GameProgressManager.Level);
-        play.Play();
-        return play;
-    }
-
     private static NPC[] Civilians(PlayFixture play) => play.Figures.Where(f => f.m_civilian).ToArray();
-
-    private static void AssertWon(PlayFixture play, NPC[] enemies, NPC[] civilians)
-    {
-        Assert.All(enemies, e => Assert.True(e.IsDead));
-        Assert.All(civilians, c => Assert.False(c.IsDead));
-        play.Run(1.6f);
-        Assert.IsType<LevelCompleteScreen>(play.Top);
-    }
 
     /// <summary>M14's enemies by place: the front one first, then the two behind the wall from left to right.</summary>
     private static NPC[] M14Enemies(PlayFixture play)
@@ -47,7 +30,7 @@ public class ChunkPlaytests2
     [Fact]
     public void M14IsWonByStrikingThePadlockThenZigZaggingBehindTheOpenedDoors()
     {
-        var play = PlayLevel("M14");
+        var play = PlayFixture.StartAt("M14");
         var enemies = M14Enemies(play);
         var civilians = M14Civilians(play);
         var padlock = play.World.FindFirst<Padlock>()!;
@@ -70,7 +53,7 @@ public class ChunkPlaytests2
 
         play.Stroke(through);
         play.WaitForDart();
-        AssertWon(play, enemies, civilians);
+        play.AssertWon(enemies, civilians);
     }
 
     [Theory]
@@ -78,7 +61,7 @@ public class ChunkPlaytests2
     [InlineData(true)]
     public void M14CarelessStrokeKillsACivilian(bool behindTheWall)
     {
-        var play = PlayLevel("M14");
+        var play = PlayFixture.StartAt("M14");
         var enemies = M14Enemies(play);
         var civilians = M14Civilians(play);
         if (behindTheWall)
@@ -102,7 +85,7 @@ public class ChunkPlaytests2
     [Fact]
     public void M07IsWonByOneStrokeWhoseBarrelSetsOffTheHiddenOne()
     {
-        var play = PlayLevel("M07");
+        var play = PlayFixture.StartAt("M07");
         var enemies = play.Enemies;
         Assert.Equal(3, enemies.Length);
         var civilian = play.Civilian;
@@ -114,13 +97,13 @@ public class ChunkPlaytests2
         play.Stroke(play.InLevel(front), (b.X, b.Z));
         play.WaitForDart();
         play.Run(1f);
-        AssertWon(play, enemies, [civilian]);
+        play.AssertWon(enemies, [civilian]);
     }
 
     [Fact]
     public void M07StrokeAtTheFrontBarrelAloneLeavesTheLeftEnemyStanding()
     {
-        var play = PlayLevel("M07");
+        var play = PlayFixture.StartAt("M07");
         var front = play.Enemies.OrderBy(e => e.Transform.Position.Z).First();
         var behind = play.Enemies.Where(e => e != front).ToArray();
         var b = play.World.FindAll<ExplodingBarrel>().OrderBy(x => x.Transform.Position.Z).First().Transform.Position - play.Origin;
@@ -138,7 +121,7 @@ public class ChunkPlaytests2
     [Fact]
     public void M17IsWonByOneStrokeZigZaggingThroughTheGaps()
     {
-        var play = PlayLevel("M17");
+        var play = PlayFixture.StartAt("M17");
         var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
         Assert.Equal(3, enemies.Length);
         var civilian = play.Civilian;
@@ -146,13 +129,13 @@ public class ChunkPlaytests2
         play.Stroke((4f, 6f), (4f, 8.8f), play.InLevel(enemies[0]), (-4f, 10.3f), (-4f, 11.8f),
             play.InLevel(enemies[1]), (4f, 14f), (4f, 16f), play.InLevel(enemies[2]));
         play.WaitForDart();
-        AssertWon(play, enemies, [civilian]);
+        play.AssertWon(enemies, [civilian]);
     }
 
     [Fact]
     public void M17StrokeStraightUpTheMiddleIsCutAtTheFirstWall()
     {
-        var play = PlayLevel("M17");
+        var play = PlayFixture.StartAt("M17");
         var enemies = play.Enemies;
         play.Stroke((0f, 10f), (0f, 18f));
         play.WaitForDart();
@@ -163,7 +146,7 @@ public class ChunkPlaytests2
     [Fact]
     public void M15IsWonByOneStrokeThatComesStraightUpBetweenTheCivilians()
     {
-        var play = PlayLevel("M15");
+        var play = PlayFixture.StartAt("M15");
         var enemies = play.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
         Assert.Equal(3, enemies.Length);
         var civilians = Civilians(play);
@@ -171,13 +154,13 @@ public class ChunkPlaytests2
 
         play.Stroke(play.InLevel(enemies[0]), (0f, 9f), (0f, 10.5f), play.InLevel(enemies[1]), (0f, 15.5f), play.InLevel(enemies[2]));
         play.WaitForDart();
-        AssertWon(play, enemies, civilians);
+        play.AssertWon(enemies, civilians);
     }
 
     [Fact]
     public void M15StrokeAcrossTheLineKillsACivilian()
     {
-        var play = PlayLevel("M15");
+        var play = PlayFixture.StartAt("M15");
         var civilians = Civilians(play);
         play.Stroke((-4f, 10f), (-4f, 13f), (4f, 13f));
         play.WaitForDart();

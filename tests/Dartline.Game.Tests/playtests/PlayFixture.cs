@@ -129,6 +129,24 @@ internal sealed class PlayFixture
         Assert.IsType<GameScreen>(Top);
     }
 
+    /// <summary>A game that starts at <paramref name="chunk"/>'s level, checked to be the one on the field, past the start screen.</summary>
+    public static PlayFixture StartAt(string chunk)
+    {
+        var play = new PlayFixture(Chunks.SimpleLevels.IndexOf(chunk));
+        Assert.Equal(Chunks.SimpleLevels.IndexOf(chunk), GameProgressManager.Level);
+        play.Play();
+        return play;
+    }
+
+    /// <summary>Every enemy is dead, every civilian alive, and the level-complete screen follows the wait.</summary>
+    public void AssertWon(NPC[] enemies, NPC[] civilians)
+    {
+        Assert.All(enemies, e => Assert.True(e.IsDead));
+        Assert.All(civilians, c => Assert.False(c.IsDead));
+        Run(1.6f);
+        Assert.IsType<LevelCompleteScreen>(Top);
+    }
+
     /// <summary>Starts the game from the start screen.</summary>
     public void Play()
     {
