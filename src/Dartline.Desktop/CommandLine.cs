@@ -28,6 +28,7 @@ internal static class CommandLine
                               --data-dir DIR --frames N [--input FILE] [--report] plays N frames
                               of 1/60 s, feeding FILE's pointer events ('<frame> <down|move|up> <x> <y>',
                               x and y 0 to 1 from the top left), and prints the game's state as JSON
+          --version           print the game's version and exit
           -h, --help          show this help
 
         Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on.
@@ -36,12 +37,16 @@ internal static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
-        // Asking for help gets help, whatever else is on the line (up to where the headless mode's own arguments start).
+        // Asking for help or the version gets it, whatever else is on the line (up to where the headless mode's own arguments start).
         foreach (string arg in args.TakeWhile(a => a != "--headless"))
         {
             if (arg is "-h" or "--help")
             {
                 return options with { Mode = RunMode.Help };
+            }
+            if (arg == "--version")
+            {
+                return options with { Mode = RunMode.Version };
             }
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -1,3 +1,5 @@
+using VTCore;
+
 namespace Dartline.Desktop;
 
 internal static class Program
@@ -19,9 +21,16 @@ internal static class Program
         return options.Mode switch
         {
             RunMode.Help => Help(),
+            RunMode.Version => Version(),
             RunMode.Headless => HeadlessMode.Run(options),
             _ => WindowHost.Run(options),
         };
+    }
+
+    private static int Version()
+    {
+        Console.WriteLine($"Dartline {AppInfo.VERSION}");
+        return ExitCodes.OK;
     }
 
     private static int Help()

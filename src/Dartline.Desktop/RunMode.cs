@@ -6,4 +6,5 @@ internal enum RunMode
     Window,
     Help,
     Headless,
+    Version,
 }

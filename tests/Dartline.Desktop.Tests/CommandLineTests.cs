@@ -54,6 +54,12 @@ public class CommandLineTests
     [InlineData("--window 10x10 --help --bogus")]
     public void HelpWinsOverWhatFollows(string line) => Assert.Equal(RunMode.Help, CommandLine.Parse(line.Split(' ')).Mode);
 
+    [Theory]
+    [InlineData("--version", "Version")]
+    [InlineData("--bogus --version", "Version")]
+    [InlineData("--headless --version", "Headless")]
+    public void VersionWinsBeforeTheHeadlessArguments(string line, string mode) => Assert.Equal(mode, CommandLine.Parse(line.Split(' ')).Mode.ToString());
+
     [Fact]
     public void HeadlessHandsOnEverythingAfterIt()
     {

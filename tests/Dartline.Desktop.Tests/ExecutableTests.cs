@@ -1,3 +1,5 @@
+using VTCore;
+
 namespace Dartline.Desktop.Tests;
 
 /// <summary>The executable's answers that need no window.</summary>
@@ -7,6 +9,8 @@ public class ExecutableTests
 
     [Theory]
     [InlineData("--help", 0, "--screenshot FILE", "")]
+    [InlineData("--version", 0, "Dartline " + AppInfo.VERSION, "")]
+    [InlineData("--window 9x9 --version", 0, "Dartline " + AppInfo.VERSION, "")]
     [InlineData("--window 12", 2, "", "--window needs WIDTHxHEIGHT")]
     [InlineData("--bogus", 2, "", "unknown option '--bogus'")]
     [InlineData("--screenshot shot.bmp", 2, "", "must end in .png")]

@@ -10,25 +10,32 @@ public class LineSmoother : Component
     /// truncated), none when k is below 2. The inserted points are even in the parameter, not in
     /// arc length. A step of 0 or less inserts nothing.
     /// </summary>
-    public static Vector3[] SmoothLine(Vector3[] inputPoints, float segmentSize)
+    public static Vector3[] SmoothLine(ReadOnlySpan<Vector3> inputPoints, float segmentSize)
     {
         int n = inputPoints.Length;
         if (n < 2)
         {
-            return (Vector3[])inputPoints.Clone();
+            return inputPoints.ToArray();
         }
-        var output = new List<Vector3>(n * 4);
+        // Counted first so the result is the one allocation: the path is smoothed every frame while drawing.
+        long total = n;
+        for (int i = 0; i < n - 1; i++)
+        {
+            int k = ChordSteps(inputPoints[i], inputPoints[i + 1], segmentSize);
+            total += k < 2 ? 0 : k - 1;
+        }
+        var output = new Vector3[total];
+        int o = 0;
         for (int i = 0; i < n; i++)
         {
             var p0 = inputPoints[i];
-            output.Add(p0);
-            if (i == n - 1 || !(segmentSize > 0f))
+            output[o++] = p0;
+            if (i == n - 1)
             {
                 continue;
             }
             var p1 = inputPoints[i + 1];
-            float ratio = Vector3.Distance(p0, p1) / segmentSize;
-            int k = ratio >= int.MaxValue ? int.MaxValue : (int)ratio;
+            int k = ChordSteps(p0, p1, segmentSize);
             if (k < 2)
             {
                 continue;
@@ -37,13 +44,23 @@ public class LineSmoother : Component
             var m1 = Tangent(inputPoints, i + 1);
             for (int j = 1; j < k; j++)
             {
-                output.Add(Hermite(p0, m0, p1, m1, j / (float)k));
+                output[o++] = Hermite(p0, m0, p1, m1, j / (float)k);
             }
         }
-        return output.ToArray();
+        return output;
     }
 
-    private static Vector3 Tangent(Vector3[] p, int i)
+    private static int ChordSteps(Vector3 p0, Vector3 p1, float segmentSize)
+    {
+        if (!(segmentSize > 0f))
+        {
+            return 0;
+        }
+        float ratio = Vector3.Distance(p0, p1) / segmentSize;
+        return ratio >= int.MaxValue ? int.MaxValue : (int)ratio;
+    }
+
+    private static Vector3 Tangent(ReadOnlySpan<Vector3> p, int i)
     {
         int last = p.Length - 1;
         if (i == 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Dartline.Engine;
 using Dartline.Engine.Animation;
 using Dartline.Engine.Effects;
@@ -178,7 +179,7 @@ public class Player : Component
 
     public void UpdateLineRenderer()
     {
-        m_smoothedPoints = LineSmoother.SmoothLine(m_fingerPositions.ToArray(), SMOOTH_STEP);
+        m_smoothedPoints = LineSmoother.SmoothLine(CollectionsMarshal.AsSpan(m_fingerPositions), SMOOTH_STEP);
         if (m_traceLine is null)
         {
             return;
@@ -213,7 +214,7 @@ public class Player : Component
         m_fingerPositions.Add(m_launchPosition.Transform.Position);
         var final = m_fingerPositions[^1];
         m_fingerPositions.RemoveAt(m_fingerPositions.Count - 1);
-        var smoothed = LineSmoother.SmoothLine(m_fingerPositions.ToArray(), SMOOTH_STEP);
+        var smoothed = LineSmoother.SmoothLine(CollectionsMarshal.AsSpan(m_fingerPositions), SMOOTH_STEP);
         var path = new Vector3[smoothed.Length + 1];
         smoothed.CopyTo(path, 0);
         path[^1] = final;

@@ -196,6 +196,7 @@ public class BootstrapTests
         long use = 0;
         speaker.MemoryUse = () => use;
         speaker.m_memoryWarningLimitMegabytes = 100;
+        speaker.m_checkInterval = 1f;
         int warnings = 0;
         void Count() => warnings++;
         AppDelegateLoudspeaker.ReceivedMemoryWarning += Count;

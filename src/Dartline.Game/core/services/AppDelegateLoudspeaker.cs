@@ -23,7 +23,7 @@ public class AppDelegateLoudspeaker : Component
     public float m_memoryWarningLimitMegabytes = 1536f;
 
     /// <summary>Seconds of real time between two looks at the memory use.</summary>
-    public float m_checkInterval = 1f;
+    public float m_checkInterval = 5f;
 
     [NonSerialized]
     private bool m_ready;
@@ -34,7 +34,7 @@ public class AppDelegateLoudspeaker : Component
 
     /// <summary>Reads the process's memory use in bytes; replaceable by tests.</summary>
     [NonSerialized]
-    public Func<long> MemoryUse = static () => Environment.WorkingSet;
+    public Func<long> MemoryUse = ResidentMemory.Read;
 
     public bool IsReady => m_ready;
 
