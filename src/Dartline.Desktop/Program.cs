@@ -18,6 +18,10 @@ internal static class Program
             return ExitCodes.USAGE;
         }
 
+        if (options.Mode is RunMode.Window or RunMode.Headless)
+        {
+            CodeWarmer.Start();
+        }
         return options.Mode switch
         {
             RunMode.Help => Help(),

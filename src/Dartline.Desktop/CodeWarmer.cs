@@ -1,0 +1,87 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Dartline.Desktop;
+
+/// <summary>
+/// Compiles the game's, the engine's and the physics library's methods on a background thread at start,
+/// so the first hit, ragdoll, blast or level build of a run does not stall a frame on the JIT. Methods the
+/// precompiled build carries cost next to nothing here; those it cannot carry (the physics solver's
+/// always-optimised methods) are the ones that matter.
+/// </summary>
+internal static class CodeWarmer
+{
+    /// <summary>The assemblies whose code a frame runs, the physics library's first: its solver stalls the most.</summary>
+    private static readonly string[] s_assemblies = ["Jitter2", "Dartline.Engine", "Dartline.Game"];
+
+    /// <summary>Starts the warm-up; the thread ends by itself and never holds the process open.</summary>
+    public static Thread Start()
+    {
+        var thread = new Thread(() => Run()) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Compiles every method that can be compiled without knowing type arguments; returns how many, by assembly.</summary>
+    public static Dictionary<string, int> Run()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (string name in s_assemblies)
+        {
+            int count = 0;
+            Assembly assembly;
+            try
+            {
+                assembly = Assembly.Load(name);
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types.Where(t => t is not null).ToArray()!;
+            }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+                foreach (var method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
+                    {
+                        continue;
+                    }
+                    count += Prepare(method.MethodHandle);
+                }
+                foreach (var ctor in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+                {
+                    count += Prepare(ctor.MethodHandle);
+                }
+            }
+            counts[name] = count;
+        }
+        return counts;
+    }
+
+    private static int Prepare(RuntimeMethodHandle handle)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(handle);
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException or NotSupportedException)
+        {
+            // A method the runtime cannot compile ahead of its first call is simply left to that call.
+            return 0;
+        }
+    }
+}

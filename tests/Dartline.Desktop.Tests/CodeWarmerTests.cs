@@ -1,0 +1,12 @@
+namespace Dartline.Desktop.Tests;
+
+public class CodeWarmerTests
+{
+    [Fact]
+    public void TheWarmUpCompilesThePhysicsTheEngineAndTheGame()
+    {
+        var counts = CodeWarmer.Run();
+        Assert.Equal(["Jitter2", "Dartline.Engine", "Dartline.Game"], counts.Keys);
+        Assert.All(counts, c => Assert.True(c.Value > 200, $"{c.Key}: only {c.Value} methods compiled"));
+    }
+}
