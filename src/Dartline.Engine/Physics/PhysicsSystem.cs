@@ -162,6 +162,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         body.AffectedByGravity = rb.UseGravity;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.SetMassInertia(rb.Mass);
+        body.Friction = rb.Friction;
         rb.m_body = body;
         UpdateDamping(rb);
         rb.m_force = rb.m_torque = rb.m_angularAcceleration = Vector3.Zero;
@@ -580,9 +581,19 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
                 var w = JVector.Transform(rb.m_torque * dt, body.Data.InverseInertiaWorld) + (JVector)(rb.m_angularAcceleration * dt);
                 body.AngularVelocity += w;
                 body.SetActivationState(true);
+                LimitSpeed(rb, body);
             }
             rb.m_force = rb.m_torque = rb.m_angularAcceleration = Vector3.Zero;
         }
+    }
+
+    private static void LimitSpeed(Rigidbody rb, JBody body)
+    {
+        float limit = rb.MaxLinearVelocity;
+        if (float.IsPositiveInfinity(limit)) return;
+        var v = (Vector3)body.Velocity;
+        float speed = v.Length();
+        if (speed > limit) body.Velocity = v * (limit / speed);
     }
 
     private void WriteToTransforms()
@@ -597,6 +608,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
                 body.Orientation = rb.m_currentRotation;
                 continue;
             }
+            if (body.IsActive) LimitSpeed(rb, body);
             rb.m_previousPosition = rb.m_currentPosition;
             rb.m_previousRotation = rb.m_currentRotation;
             var t = rb.Transform;

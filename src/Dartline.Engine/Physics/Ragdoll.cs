@@ -15,6 +15,21 @@ public sealed class Ragdoll : Component
     /// <summary>The parts' bodies; element 0 (the torso) is the one pushes go to.</summary>
     public Rigidbody[] Bodies = [];
 
+    // How a thrown body settles: rough enough to tumble rather than slide, damped enough to stop
+    // within a few metres, and never faster than a hard shove, so a blast cannot fling it out of a level.
+
+    /// <summary>Friction of every part (the ground's own is low, and a contact takes the larger).</summary>
+    public float PartFriction = 0.9f;
+
+    /// <summary>Share of each part's velocity lost per second.</summary>
+    public float PartDrag = 0.6f;
+
+    /// <summary>Share of each part's spin lost per second.</summary>
+    public float PartAngularDrag = 2f;
+
+    /// <summary>The fastest any part moves, in units per second.</summary>
+    public float MaxPartSpeed = 12f;
+
     internal int Group
     {
         get
@@ -45,6 +60,24 @@ public sealed class Ragdoll : Component
     {
         SetKinematic(false);
         if (Bodies.Length > 0 && Bodies[0] != null && push != Vector3.Zero) Bodies[0].AddForce(push, mode);
+    }
+
+    /// <summary>Gives every part the ragdoll's friction, drag and speed limit.</summary>
+    public void ApplyTuning()
+    {
+        foreach (var b in Bodies)
+        {
+            if (b == null) continue;
+            b.Friction = PartFriction;
+            b.Drag = PartDrag;
+            b.AngularDrag = PartAngularDrag;
+            b.MaxLinearVelocity = MaxPartSpeed;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        ApplyTuning();
     }
 
     protected internal override void OnEnable()

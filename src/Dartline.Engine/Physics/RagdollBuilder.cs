@@ -60,8 +60,6 @@ public static class RagdollBuilder
             var body = part.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.Mass = entry.MassShare * mass;
-            body.Drag = 0.1f;
-            body.AngularDrag = 0.25f;
             bodies[i] = body;
         }
 
@@ -89,6 +87,7 @@ public static class RagdollBuilder
             }
         }
         ragdoll.Bodies = bodies;
+        ragdoll.ApplyTuning();
         return ragdoll;
     }
 }

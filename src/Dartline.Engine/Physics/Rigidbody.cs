@@ -19,6 +19,8 @@ public sealed class Rigidbody : Component
     private bool m_useGravity = true;
     private float m_drag;
     private float m_angularDrag = 0.05f;
+    private float m_friction = DEFAULT_FRICTION;
+    private float m_maxLinearVelocity = float.PositiveInfinity;
     internal Vector3 m_velocity;
     internal Vector3 m_angularVelocity;
 
@@ -34,6 +36,9 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion m_previousRotation = Quaternion.Identity;
     [NonSerialized] internal Vector3 m_currentPosition;
     [NonSerialized] internal Quaternion m_currentRotation = Quaternion.Identity;
+
+    /// <summary>Friction of a body that is not told otherwise (static colliders keep it too).</summary>
+    public const float DEFAULT_FRICTION = 0.2f;
 
     /// <summary>Mass in kilograms (greater than zero).</summary>
     public float Mass
@@ -91,6 +96,35 @@ public sealed class Rigidbody : Component
             if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
             m_angularDrag = value;
             m_system?.UpdateDamping(this);
+        }
+    }
+
+    /// <summary>
+    /// Coefficient of friction (0 or more); a contact rubs with the larger coefficient of its two bodies,
+    /// so a rough body is slowed on any floor.
+    /// </summary>
+    public float Friction
+    {
+        get => m_friction;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Friction must be zero or more.");
+            m_friction = value;
+            if (m_body != null) m_body.Friction = value;
+        }
+    }
+
+    /// <summary>
+    /// The fastest the body moves, in units per second (infinity for no limit): pushes and falls that
+    /// would go faster are cut to this speed after each physics step and after forces act.
+    /// </summary>
+    public float MaxLinearVelocity
+    {
+        get => m_maxLinearVelocity;
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "The speed limit must be positive.");
+            m_maxLinearVelocity = value;
         }
     }
 

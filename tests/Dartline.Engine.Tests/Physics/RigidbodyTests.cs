@@ -188,4 +188,42 @@ public class RigidbodyTests
         Assert.Throws<ArgumentException>(() => rb.AddForce(new Vector3(float.NaN, 0, 0)));
         Assert.Equal(1, s.System.BodyCount);
     }
+    [Theory]
+    // friction of the sliding box, of the floor; the larger of the two rubs
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(0.9f, 0.2f)]
+    [InlineData(0.2f, 0.9f)]
+    public void ABoxShovedAcrossTheFloorSlidesAsFarAsTheRougherSurfaceLetsIt(float boxFriction, float floorFriction)
+    {
+        var s = new PhysicsScene();
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        AddBody(floor, kinematic: true).Friction = floorFriction;
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = AddBody(box, mass: 5f);
+        rb.Drag = 0;
+        rb.Friction = boxFriction;
+        s.Seconds(0.5f);
+        rb.Velocity = new Vector3(6, 0, 0);
+        s.Seconds(4f);
+        // v^2 / (2 mu g): 9.2 units at 0.2, 2.0 at 0.9.
+        float expected = 36f / (2f * MathF.Max(boxFriction, floorFriction) * 9.81f);
+        Assert.InRange(box.Transform.Position.X, expected * 0.8f, expected * 1.2f);
+        Assert.True(rb.Velocity.Length() < 0.05f, "at rest");
+    }
+
+    [Fact]
+    public void AShoveOrAFallNeverTakesABodyPastItsSpeedLimit()
+    {
+        var (s, rb) = FreeBody();
+        rb.MaxLinearVelocity = 5f;
+        rb.AddForce(new Vector3(0, 0, 4000), ForceMode.Force);
+        s.Steps(1);
+        Assert.Equal(5f, rb.Velocity.Length(), 3);
+        Assert.True(rb.Velocity.Z > 4.99f, "still along the shove");
+        rb.UseGravity = true;
+        s.Seconds(2f);
+        Assert.True(rb.Velocity.Length() <= 5.0001f, $"falling at {rb.Velocity.Length()}");
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.MaxLinearVelocity = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.Friction = -0.1f);
+    }
 }

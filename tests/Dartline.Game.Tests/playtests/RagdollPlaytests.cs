@@ -1,0 +1,93 @@
+using System.Numerics;
+using Dartline.Engine.Physics;
+using Dartline.Engine.UI;
+
+namespace Dartline.Game.Tests.playtests;
+
+/// <summary>Killed figures tumble and come to rest on the level's ground, in sight and off the walls.</summary>
+public class RagdollPlaytests
+{
+    /// <summary>A level is 12 wide between its side walls and 30 long.</summary>
+    private const float HALF_WIDTH = 6f;
+    private const float LENGTH = 30f;
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < Chunks.SimpleLevels.Count; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryFigureKilledAndBlastedSettlesInsideTheLevel(int level)
+    {
+        var play = new PlayFixture(level);
+        play.Play();
+        float hud = HudBottom(play);
+        var figures = play.Figures;
+        foreach (var figure in figures)
+        {
+            // As the dart meets it, flying out from the hand.
+            var away = figure.Transform.Position - play.Launch;
+            figure.KillNPC(Vector3.Normalize(away with { Y = 0f }));
+        }
+        play.Run(0.3f);
+        foreach (var barrel in play.World.FindAll<ExplodingBarrel>())
+        {
+            barrel.HitBarrel();
+        }
+        play.Run(5f);
+        AssertAtRest(play, figures, hud);
+    }
+
+    [Theory]
+    // Shoved from a metre off a side wall, as hard as the edge of a blast shoves.
+    [InlineData("JS11", -5f, 10f, -3f, 0f)]
+    [InlineData("JS11", 5f, 10f, 3f, 0f)]
+    // Into a tall wall from just in front of it, and along a side wall towards the level's far end.
+    [InlineData("JS12", 0f, 12f, 0f, 3f)]
+    [InlineData("JS12", 5.2f, 17f, 0.5f, 3f)]
+    public void AHardShoveTowardsAWallLeavesTheBodyOnTheGroundInFrontOfIt(string chunk, float x, float z, float pushX, float pushZ)
+    {
+        var play = PlayFixture.StartAt(chunk);
+        float hud = HudBottom(play);
+        var figure = play.Enemies[0];
+        figure.Transform.Position = play.Origin + new Vector3(x, 0f, z);
+        play.Run(0.1f);
+        figure.KillNPC(new Vector3(pushX, 0f, pushZ));
+        play.Run(5f);
+        AssertAtRest(play, [figure], hud);
+    }
+
+    /// <summary>The lower edge of the level pill at the top of the game screen, in screen pixels.</summary>
+    private static float HudBottom(PlayFixture play) =>
+        play.Top!.GetComponentsInChildren<RectTransform>().Single(r => r.SceneObject.Name == "LevelPill").GetScreenRect().YMax;
+
+    private static void AssertAtRest(PlayFixture play, NPC[] figures, float hudBottom)
+    {
+        var walls = play.World.FindAll<BoxCollider>().Where(c => c.SceneObject.CompareTag("Wall")).Select(c => c.Bounds).ToArray();
+        foreach (var figure in figures)
+        {
+            foreach (var part in figure.m_rigidbodies)
+            {
+                var at = part.Position - play.Origin;
+                string where = $"{figure.SceneObject.Name}'s {part.SceneObject.Name} at {at}";
+                Assert.True(part.Velocity.Length() < 0.3f, $"{where} still moves at {part.Velocity.Length():F2}");
+                Assert.InRange(at.X, -HALF_WIDTH, HALF_WIDTH);
+                Assert.InRange(at.Z, 0f, LENGTH);
+                Assert.InRange(at.Y, 0f, 1.2f);
+                Assert.DoesNotContain(walls, w => IsOnTop(part.Position, w));
+                float screenY = play.Camera.WorldToScreenPoint(part.Position).Y;
+                Assert.True(screenY > hudBottom, $"{where} lies under the level pill (screen y {screenY:F0})");
+            }
+        }
+    }
+
+    private static bool IsOnTop(Vector3 p, Bounds wall) =>
+        p.X > wall.Min.X - 0.05f && p.X < wall.Max.X + 0.05f && p.Z > wall.Min.Z - 0.05f && p.Z < wall.Max.Z + 0.05f
+        && p.Y > wall.Max.Y - 0.1f;
+}
