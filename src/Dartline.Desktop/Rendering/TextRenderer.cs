@@ -5,8 +5,9 @@ using static Raylib_cs.Raylib;
 namespace Dartline.Desktop.Rendering;
 
 /// <summary>
-/// Draws text for the UI: DejaVu Sans (bold and regular) found through fontconfig, a CJK font for what
-/// DejaVu lacks when one is installed, and raylib's built-in font when no TrueType font can be loaded.
+/// Draws text for the UI: DejaVu Sans (bold and regular, and their oblique faces when installed) found
+/// through fontconfig, a CJK font for what DejaVu lacks when one is installed, and raylib's built-in font
+/// when no TrueType font can be loaded. Italic without an oblique face is the upright face slanted.
 /// Positions are window pixels (top-left origin); sizes are pixel heights. Needs a window.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
@@ -15,6 +16,9 @@ internal sealed class TextRenderer : IDisposable
     private const int REGULAR_ATLAS_SIZE = 64;
     private const int CJK_ATLAS_SIZE = 64;
 
+    /// <summary>How far a hand-slanted letter leans: pixels to the right per pixel up.</summary>
+    private const float SLANT = 0.2f;
+
     private static readonly int[] s_latinCodepoints = BuildLatinCodepoints();
     private static readonly HashSet<int> s_latinSet = new(s_latinCodepoints);
 
@@ -22,6 +26,10 @@ internal sealed class TextRenderer : IDisposable
     private readonly Font m_regular;
     private readonly bool m_ownsBold;
     private readonly bool m_ownsRegular;
+    private readonly Font m_italic;
+    private readonly Font m_boldItalic;
+    private readonly bool m_ownsItalic;
+    private readonly bool m_ownsBoldItalic;
     private readonly string? m_cjkPath;
     private readonly SortedSet<int> m_cjkCodepoints = new();
     private Font m_cjk;
@@ -31,22 +39,41 @@ internal sealed class TextRenderer : IDisposable
     {
         (m_bold, m_ownsBold) = Load(FontLocator.Find("DejaVu Sans:bold"), BOLD_ATLAS_SIZE);
         (m_regular, m_ownsRegular) = Load(FontLocator.Find("DejaVu Sans"), REGULAR_ATLAS_SIZE);
+        (m_italic, m_ownsItalic) = LoadOblique(FontLocator.Find("DejaVu Sans:oblique"), REGULAR_ATLAS_SIZE);
+        (m_boldItalic, m_ownsBoldItalic) = LoadOblique(FontLocator.Find("DejaVu Sans:bold:oblique"), BOLD_ATLAS_SIZE);
         m_cjkPath = FontLocator.FindCjk();
     }
 
     /// <summary>False when the built-in bitmap font stands in for DejaVu Sans.</summary>
     public bool HasTrueTypeFont => m_ownsBold;
 
-    public Vector2 Measure(string text, float size, bool bold = true)
+    public Vector2 Measure(string text, float size, bool bold = true, bool italic = false)
     {
-        var font = FontFor(text, bold);
+        var (font, _) = FontFor(text, bold, italic);
         return MeasureTextEx(font, text, size, Spacing(size));
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, Color color, bool bold = true)
+    /// <summary>The gap the font leaves between two letters at this size (what follows a run that is continued by another).</summary>
+    public static float LetterGap(float size) => Spacing(size);
+
+    public void Draw(string text, Vector2 topLeft, float size, Color color, bool bold = true, bool italic = false)
     {
-        var font = FontFor(text, bold);
-        DrawTextEx(font, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
+        var (font, slant) = FontFor(text, bold, italic);
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        if (!slant)
+        {
+            DrawTextEx(font, text, at, size, Spacing(size), color);
+            return;
+        }
+        // Lean the letters about the line's foot: x moves right by SLANT for every pixel above it.
+        Rlgl.DrawRenderBatchActive();
+        float foot = at.Y + (size * 0.8f);
+        var shear = Matrix4x4.CreateTranslation(-at.X, -foot, 0f) * new Matrix4x4(1f, 0f, 0f, 0f, -SLANT, 1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 1f) * Matrix4x4.CreateTranslation(at.X, foot, 0f);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(shear));
+        DrawTextEx(font, text, at, size, Spacing(size), color);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Draws the text with its box centred on <paramref name="centre"/>.</summary>
@@ -66,6 +93,14 @@ internal sealed class TextRenderer : IDisposable
         {
             UnloadFont(m_regular);
         }
+        if (m_ownsItalic)
+        {
+            UnloadFont(m_italic);
+        }
+        if (m_ownsBoldItalic)
+        {
+            UnloadFont(m_boldItalic);
+        }
         if (m_hasCjk)
         {
             UnloadFont(m_cjk);
@@ -74,15 +109,19 @@ internal sealed class TextRenderer : IDisposable
 
     private static float Spacing(float size) => size / 24f;
 
-    private Font FontFor(string text, bool bold)
+    /// <summary>The font for a text and whether it must be slanted by hand (italic without an oblique face).</summary>
+    private (Font Font, bool Slant) FontFor(string text, bool bold, bool italic)
     {
-        var latin = bold ? m_bold : m_regular;
+        var upright = bold ? m_bold : m_regular;
+        bool hasOblique = bold ? m_ownsBoldItalic : m_ownsItalic;
+        var latin = italic && hasOblique ? (bold ? m_boldItalic : m_italic) : upright;
+        bool slant = italic && !hasOblique;
         if (m_cjkPath == null || IsLatin(text))
         {
-            return latin;
+            return (latin, slant);
         }
         EnsureCjk(text);
-        return m_hasCjk ? m_cjk : latin;
+        return m_hasCjk ? (m_cjk, italic) : (latin, slant);
     }
 
     private static bool IsLatin(string text)
@@ -122,6 +161,18 @@ internal sealed class TextRenderer : IDisposable
             m_cjk = font;
             m_hasCjk = true;
         }
+    }
+
+    /// <summary>An oblique face, or none when fontconfig fell back to an upright file (it always answers with something).</summary>
+    private static (Font Font, bool Owned) LoadOblique(string? path, int atlasSize)
+    {
+        string name = Path.GetFileNameWithoutExtension(path ?? "");
+        if (!name.Contains("Oblique", StringComparison.OrdinalIgnoreCase) && !name.Contains("Italic", StringComparison.OrdinalIgnoreCase))
+        {
+            return (default, false);
+        }
+        var (font, owned) = Load(path, atlasSize);
+        return owned ? (font, true) : (default, false);
     }
 
     private static (Font Font, bool Owned) Load(string? path, int atlasSize)

@@ -119,12 +119,18 @@ internal sealed class UiRendering : IRenderPass
         {
             return;
         }
+        if (text.SupportRichText && RichText.HasMarkup(text.Value))
+        {
+            DrawRichText(text, node);
+            return;
+        }
         var renderer = m_text;
         var rect = node.DrawRect;
         float unit = node.DrawUnit;
         float size = MathF.Max(1f, text.FontSize * unit);
         bool bold = text.Bold;
-        var (chosen, lines) = UiTextLayout.Fit(text.Value, size, text.LineSpacing, rect.Width, rect.Height, text.Wrap, text.AutoShrink, (s, px) => renderer.Measure(s, px, bold).X);
+        bool italic = text.Italic;
+        var (chosen, lines) = UiTextLayout.Fit(text.Value, size, text.LineSpacing, rect.Width, rect.Height, text.Wrap, text.AutoShrink, (s, px) => renderer.Measure(s, px, bold, italic).X);
         chosen = MathF.Round(chosen);
         float alignX = text.Alignment.Horizontal();
         float alignY = text.Alignment.Vertical();
@@ -138,11 +144,11 @@ internal sealed class UiRendering : IRenderPass
         int rimSteps = rim > 2.5f ? 16 : 8;
         for (int i = 0; i < lines.Count; i++)
         {
-            float lineWidth = renderer.Measure(lines[i], chosen, bold).X;
+            float lineWidth = renderer.Measure(lines[i], chosen, bold, italic).X;
             var origin = UiTextLayout.LineOrigin(rect.X, rect.Y, rect.Width, rect.Height, lineWidth, i, lines.Count, chosen, text.LineSpacing, alignX, alignY);
             if (shadow)
             {
-                renderer.Draw(lines[i], origin + shadowOffset, chosen, shadowColor, bold);
+                renderer.Draw(lines[i], origin + shadowOffset, chosen, shadowColor, bold, italic);
             }
             if (rim >= 0.5f)
             {
@@ -150,10 +156,62 @@ internal sealed class UiRendering : IRenderPass
                 for (int k = 0; k < rimSteps; k++)
                 {
                     float a = MathF.Tau * k / rimSteps;
-                    renderer.Draw(lines[i], origin + new Vector2(MathF.Cos(a) * rim, MathF.Sin(a) * rim), chosen, rimColor, bold);
+                    renderer.Draw(lines[i], origin + new Vector2(MathF.Cos(a) * rim, MathF.Sin(a) * rim), chosen, rimColor, bold, italic);
                 }
             }
-            renderer.Draw(lines[i], origin, chosen, main, bold);
+            renderer.Draw(lines[i], origin, chosen, main, bold, italic);
+        }
+    }
+
+    /// <summary>A text with markup: each run in its own weight, slant, colour and size, laid out by <see cref="UiRichTextLayout"/>.</summary>
+    private void DrawRichText(UiText text, UiNode node)
+    {
+        var renderer = m_text!;
+        var rect = node.DrawRect;
+        float unit = node.DrawUnit;
+        var baseStyle = new RichStyle(text.Bold, text.Italic, null, text.FontSize);
+        var runs = RichText.Parse(text.Value, baseStyle);
+        // Sizes are canvas units in the markup; the layout works in pixels.
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var style = runs[i].Style;
+            runs[i] = runs[i] with { Style = style with { Size = MathF.Max(1f, (style.Size ?? text.FontSize) * unit) } };
+        }
+        var layout = UiRichTextLayout.Fit(runs, text.LineSpacing, rect.Width, rect.Height, text.Wrap, text.AutoShrink,
+            (s, px, bold, italic) => renderer.Measure(s, MathF.Round(px), bold, italic).X + TextRenderer.LetterGap(MathF.Round(px)));
+        float alignX = text.Alignment.Horizontal();
+        float alignY = text.Alignment.Vertical();
+        float top = rect.Y + ((rect.Height - layout.BlockHeight) * alignY);
+        bool shadow = text.ShadowColor.A > 0f;
+        var shadowColor = ColorConvert.ToRay(text.ShadowColor.WithAlpha(text.ShadowColor.A * node.Alpha));
+        var shadowOffset = text.ShadowOffset * unit;
+        float rim = text.OutlineColor.A > 0f ? text.OutlineWidth * unit * layout.Scale : 0f;
+        var rimColor = ColorConvert.ToRay(text.OutlineColor.WithAlpha(text.OutlineColor.A * node.Alpha));
+        int rimSteps = rim > 2.5f ? 16 : 8;
+        foreach (var line in layout.Lines)
+        {
+            float left = rect.X + ((rect.Width - line.Width) * alignX);
+            foreach (var piece in line.Pieces)
+            {
+                var origin = new Vector2(left + piece.X, top + line.Top + piece.Y);
+                float size = MathF.Round(piece.Size);
+                var style = piece.Style;
+                // A span's colour replaces the text's own, then takes the button look's tint and the fade like it.
+                var color = style.Color is { } own ? text.GreyedOut(own * text.Tint) : text.DrawColor;
+                if (shadow)
+                {
+                    renderer.Draw(piece.Text, origin + shadowOffset, size, shadowColor, style.Bold, style.Italic);
+                }
+                if (rim >= 0.5f)
+                {
+                    for (int k = 0; k < rimSteps; k++)
+                    {
+                        float a = MathF.Tau * k / rimSteps;
+                        renderer.Draw(piece.Text, origin + new Vector2(MathF.Cos(a) * rim, MathF.Sin(a) * rim), size, rimColor, style.Bold, style.Italic);
+                    }
+                }
+                renderer.Draw(piece.Text, origin, size, ColorConvert.ToRay(color.WithAlpha(color.A * node.Alpha)), style.Bold, style.Italic);
+            }
         }
     }
 

@@ -3,7 +3,9 @@ namespace Dartline.Engine.UI;
 /// <summary>
 /// A line or paragraph of text in its element's rectangle, drawn with the system font (DejaVu Sans,
 /// regular or bold). Sizes are in canvas units, so a 96-unit title is 48 pixels tall in a 540 × 960 window.
-/// Texts do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is switched on.
+/// Texts do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is switched on. With
+/// <see cref="SupportRichText"/> on (the default) the value may carry bold, italic, colour and size spans
+/// (<see cref="RichText"/>).
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -11,6 +13,8 @@ public sealed class Text : Graphic
     private float m_fontSize = 56f;
     private TextAnchor m_alignment = TextAnchor.MiddleCenter;
     private bool m_bold;
+    private bool m_italic;
+    private bool m_richText = true;
     private bool m_wrap = true;
     private bool m_autoShrink = true;
     private float m_lineSpacing = 1.15f;
@@ -47,6 +51,23 @@ public sealed class Text : Graphic
         get => m_bold;
         set => m_bold = value;
     }
+
+    /// <summary>Slants the whole text; an italic span does the same for part of it.</summary>
+    public bool Italic
+    {
+        get => m_italic;
+        set => m_italic = value;
+    }
+
+    /// <summary>Whether tags in the value are read as markup (<see cref="RichText"/>) rather than shown as written.</summary>
+    public bool SupportRichText
+    {
+        get => m_richText;
+        set => m_richText = value;
+    }
+
+    /// <summary>The value as a reader sees it: without its markup when rich text is on.</summary>
+    public string DisplayedText => m_richText ? RichText.StripTags(m_text) : m_text;
 
     /// <summary>Breaks lines at spaces to stay inside the rectangle's width; explicit '\n' always breaks.</summary>
     public bool Wrap
