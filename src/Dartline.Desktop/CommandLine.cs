@@ -16,6 +16,7 @@ internal static class CommandLine
           --fullscreen        borderless full screen on the current monitor
           --msaa              smooth edges with 4x multisampling (off by default)
           --test-scene        show the built-in test scene instead of the game (to check the drawing)
+          --scene NAME        open content/scenes/NAME.yaml instead of the game (e.g. KitShowcase)
           --colliders         start with the physics collider outlines shown (F3 switches them)
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
@@ -27,7 +28,8 @@ internal static class CommandLine
           --headless ARGS...  run without a window; every later argument belongs to that mode:
                               --data-dir DIR --frames N [--input FILE] [--report] plays N frames
                               of 1/60 s, feeding FILE's pointer events ('<frame> <down|move|up> <x> <y>',
-                              x and y 0 to 1 from the top left), and prints the game's state as JSON
+                              x and y 0 to 1 from the top left), and prints the game's state as JSON;
+                              [--scene NAME] plays that scene instead of the game
           --version           print the game's version and exit
           -h, --help          show this help
 
@@ -130,6 +132,14 @@ internal static class CommandLine
                     NoValue();
                     options = options with { TestScene = true };
                     break;
+                case "--scene":
+                    string scene = Value();
+                    if (scene.Trim().Length == 0)
+                    {
+                        throw new UsageException("--scene needs the name of a scene");
+                    }
+                    options = options with { Scene = scene };
+                    break;
                 case "--colliders":
                     NoValue();
                     options = options with { ShowColliders = true };
@@ -156,6 +166,10 @@ internal static class CommandLine
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
+        }
+        if (options.Scene != null && options.TestScene)
+        {
+            throw new UsageException("--scene and --test-scene each choose the first scene: give one of them");
         }
         if (options.InputPath != null && options.Frames == null && options.ScreenshotPath == null)
         {

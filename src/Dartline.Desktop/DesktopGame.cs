@@ -15,16 +15,24 @@ internal static class DesktopGame
     public const string FIRST_SCENE = "Main";
 
     /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
-    public static World CreateWorld(string dataDirectory, bool testScene = false) => CreateWorld(dataDirectory, LocateContent(), testScene);
+    public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null) => CreateWorld(dataDirectory, LocateContent(), testScene, scene);
 
-    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false)
+    /// <summary>
+    /// With <paramref name="scene"/> set, that scene of content/scenes/ is the first scene instead of the
+    /// game's (check the name with <see cref="CheckScene(string, IContentProvider?)"/> first).
+    /// </summary>
+    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null)
     {
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
         if (content != null)
         {
             world.Content = content;
         }
-        if (!testScene && world.Content.HasScene(FIRST_SCENE))
+        if (scene != null)
+        {
+            world.Scenes.LoadFirst(scene);
+        }
+        else if (!testScene && world.Content.HasScene(FIRST_SCENE))
         {
             world.Scenes.LoadFirst(FIRST_SCENE);
         }
@@ -45,6 +53,26 @@ internal static class DesktopGame
         {
             Log.Error(PreferencesStore.LOG_CHANNEL, $"could not save the preferences to {world.Preferences.FilePath}");
         }
+    }
+
+    /// <summary>Null when <paramref name="scene"/> names a scene file of content/scenes/, else the error to show, naming the scenes there are.</summary>
+    public static string? CheckScene(string scene) => CheckScene(scene, LocateContent());
+
+    public static string? CheckScene(string scene, IContentProvider? content)
+    {
+        if (content is not YamlContent yaml)
+        {
+            return $"no content folder was found, so there is no scene '{scene}'";
+        }
+        var names = yaml.SceneNames();
+        // Only a name from the list is taken, so nothing else (a path, a chunk) can be opened this way.
+        if (names.Contains(scene, StringComparer.Ordinal))
+        {
+            return null;
+        }
+        return names.Count == 0
+            ? $"there is no scene '{scene}': {yaml.Root.DisplayName}/{YamlContent.SCENES_FOLDER}/ holds none"
+            : $"there is no scene '{scene}'; the scenes are: {string.Join(", ", names)}";
     }
 
     private static IContentProvider? LocateContent()

@@ -28,6 +28,9 @@ internal sealed record DesktopOptions
     /// <summary>Shows the built-in test scene instead of the game's first scene (for checking the renderer).</summary>
     public bool TestScene { get; init; }
 
+    /// <summary>A scene of content/scenes/ to open instead of the game (a kit showcase, a test bed); null for the game.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Starts with the collider outlines shown (F3 switches them).</summary>
     public bool ShowColliders { get; init; }
 

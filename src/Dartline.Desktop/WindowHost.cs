@@ -26,6 +26,12 @@ internal static class WindowHost
             return ExitCodes.USAGE;
         }
 
+        if (options.Scene is { } scene && DesktopGame.CheckScene(scene) is { } sceneProblem)
+        {
+            Console.Error.WriteLine($"Dartline: {sceneProblem}");
+            return ExitCodes.USAGE;
+        }
+
         string? noDisplay = DisplayEnvironment.WhyNoDisplay();
         if (noDisplay != null)
         {
@@ -50,7 +56,7 @@ internal static class WindowHost
         // The sound device opens first: it becomes the default backend of the audio the world creates.
         var audio = new RaylibAudioBackend();
         audio.Initialize();
-        var world = DesktopGame.CreateWorld(dataDirectory, options.TestScene);
+        var world = DesktopGame.CreateWorld(dataDirectory, options.TestScene, options.Scene);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)

@@ -70,6 +70,11 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--scene", "KitShowcase" }, "KitShowcase")]
+    [InlineData(new[] { "--scene=Main", "--frames", "3" }, "Main")]
+    public void SceneNamesTheFirstScene(string[] args, string scene) => Assert.Equal(scene, CommandLine.Parse(args).Scene);
+
+    [Theory]
     [InlineData(new[] { "--bogus", "x" }, "unknown option '--bogus'")]
     [InlineData(new[] { "stray", "--fullscreen" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "--fullscreen", "--window" }, "--window needs a value")]
@@ -86,6 +91,9 @@ public class CommandLineTests
     [InlineData(new[] { "--msaa", "--fullscreen=yes" }, "--fullscreen takes no value")]
     [InlineData(new[] { "--fullscreen", "--fullscreen" }, "more than once")]
     [InlineData(new[] { "--headless=x", "y" }, "--headless takes no value")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", " " }, "--scene needs the name of a scene")]
+    [InlineData(new[] { "--scene", "KitShowcase", "--test-scene" }, "give one of them")]
     public void BadArgumentsSayWhatIsWrong(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

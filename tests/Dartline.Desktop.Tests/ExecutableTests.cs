@@ -14,6 +14,8 @@ public class ExecutableTests
     [InlineData("--window 12", 2, "", "--window needs WIDTHxHEIGHT")]
     [InlineData("--bogus", 2, "", "unknown option '--bogus'")]
     [InlineData("--screenshot shot.bmp", 2, "", "must end in .png")]
+    [InlineData("--scene Nope", 2, "", "there is no scene 'Nope'; the scenes are: ")]
+    [InlineData("--headless --data-dir unused --frames 1 --scene ../chunks/M02", 2, "", "there is no scene '../chunks/M02'; the scenes are: ")]
     public void ArgumentsAreAnsweredBeforeAnyWindowOpens(string line, int exitCode, string stdout, string stderr)
     {
         var (code, output, errors) = DesktopProcess.Run(line.Split(' '), s_noDisplay);

@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Dartline.Desktop.Headless;
 
 /// <summary>
-/// The headless runner's arguments: <c>--data-dir DIR --frames N [--input FILE] [--report]</c>
+/// The headless runner's arguments: <c>--data-dir DIR --frames N [--input FILE] [--report] [--scene NAME]</c>
 /// (values as the next argument or after '=').
 /// </summary>
-internal sealed record HeadlessOptions(string DataDirectory, int Frames, string? InputPath, bool Report)
+internal sealed record HeadlessOptions(string DataDirectory, int Frames, string? InputPath, bool Report, string? Scene = null)
 {
-    public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report]";
+    public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME]";
 
     public static HeadlessOptions Parse(IReadOnlyList<string> args)
     {
@@ -16,6 +16,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         int? frames = null;
         string? input = null;
         bool report = false;
+        string? scene = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -47,6 +48,13 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                 case "--input":
                     input = Value(args, ref i, name, inline);
                     break;
+                case "--scene":
+                    scene = Value(args, ref i, name, inline);
+                    if (scene.Trim().Length == 0)
+                    {
+                        throw new UsageException("--scene needs the name of a scene");
+                    }
+                    break;
                 case "--report":
                     if (inline is not null)
                     {
@@ -66,7 +74,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         {
             throw new UsageException($"the headless mode needs --frames (usage: {USAGE})");
         }
-        return new HeadlessOptions(dataDir, frames.Value, input, report);
+        return new HeadlessOptions(dataDir, frames.Value, input, report, scene);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)

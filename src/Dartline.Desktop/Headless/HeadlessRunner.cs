@@ -22,6 +22,10 @@ internal static class HeadlessRunner
         {
             options = HeadlessOptions.Parse(args);
             script = options.InputPath is null ? new PointerScript([]) : PointerScript.Load(options.InputPath);
+            if (options.Scene is { } scene && DesktopGame.CheckScene(scene) is { } problem)
+            {
+                throw new UsageException(problem);
+            }
         }
         catch (UsageException e)
         {
@@ -41,7 +45,7 @@ internal static class HeadlessRunner
         // The same script gives the same run: the random sequence starts from a fixed seed.
         GlobalRandom.InitState(RANDOM_SEED);
         var recorder = new PlaytestRecorder();
-        var world = DesktopGame.CreateWorld(dataDir);
+        var world = DesktopGame.CreateWorld(dataDir, scene: options.Scene);
         world.Screen.Width = SCREEN_WIDTH;
         world.Screen.Height = SCREEN_HEIGHT;
         recorder.Attach(world);

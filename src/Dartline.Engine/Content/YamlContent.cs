@@ -149,6 +149,24 @@ public sealed class YamlContent : IContentProvider
     }
 
     /// <summary>
+    /// The names of the scene files under scenes/ (a subfolder's files as "Folder/Name"), in ordinal order;
+    /// what <c>HasScene</c> finds there and nothing from chunks/. Links and hidden files are left out.
+    /// </summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        var dir = Path.Combine(Root.FullPath, SCENES_FOLDER);
+        if (!Directory.Exists(dir) || new DirectoryInfo(dir).LinkTarget is not null)
+        {
+            return [];
+        }
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        return Directory.EnumerateFiles(dir, "*" + EXTENSION, options)
+            .Select(full => Root.NameOf(full)[(SCENES_FOLDER.Length + 1)..])
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    /// <summary>
     /// Reads and builds every file under the root (scenes and templates detached, in <paramref name="world"/>
     /// or the current one) and returns every problem found, without logging them. For tests of the content.
     /// </summary>
