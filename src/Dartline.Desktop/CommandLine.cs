@@ -19,6 +19,8 @@ internal static class CommandLine
           --scene NAME        open content/scenes/NAME.yaml instead of the game (e.g. KitShowcase)
           --colliders         start with the physics collider outlines shown (F3 switches them)
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
+          --level N           start at level N (1 is the first) instead of the saved level; the
+                              saved progress changes only when a level is won
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
                               by a fixed 1/60 s so the result does not depend on the machine's speed
           --input FILE        with --frames: play FILE's pointer events instead of the mouse
@@ -29,7 +31,10 @@ internal static class CommandLine
                               --data-dir DIR --frames N [--input FILE] [--report] plays N frames
                               of 1/60 s, feeding FILE's pointer events ('<frame> <down|move|up> <x> <y>',
                               x and y 0 to 1 from the top left), and prints the game's state as JSON;
-                              [--scene NAME] plays that scene instead of the game
+                              [--scene NAME] plays that scene instead of the game, [--level N] starts
+                              at that level; --level N --stroke "x,z x,z ..." [--stroke ...]
+                              [--stroke-start FRAME] --print-script prints a script that presses PLAY
+                              and draws those strokes over the ground (see docs/content.md)
           --version           print the game's version and exit
           -h, --help          show this help
 
@@ -154,6 +159,9 @@ internal static class CommandLine
                     break;
                 case "--input":
                     options = options with { InputPath = Value() };
+                    break;
+                case "--level":
+                    options = options with { StartLevel = LevelArgument.Parse(Value()) };
                     break;
                 case "--frames":
                     string n = Value();

@@ -15,15 +15,22 @@ internal static class DesktopGame
     public const string FIRST_SCENE = "Main";
 
     /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
-    public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null) => CreateWorld(dataDirectory, LocateContent(), testScene, scene);
+    public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null, int? startLevel = null) =>
+        CreateWorld(dataDirectory, LocateContent(), testScene, scene, startLevel);
 
     /// <summary>
     /// With <paramref name="scene"/> set, that scene of content/scenes/ is the first scene instead of the
     /// game's (check the name with <see cref="CheckScene(string, IContentProvider?)"/> first).
+    /// <paramref name="startLevel"/> (a level index) starts the game there instead of at the saved level,
+    /// leaving the saved progress as it is until a level is won.
     /// </summary>
-    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null)
+    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null, int? startLevel = null)
     {
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
+        if (startLevel is int level)
+        {
+            world.AddSystem(new LevelStart(level));
+        }
         if (content != null)
         {
             world.Content = content;

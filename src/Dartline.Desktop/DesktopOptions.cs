@@ -40,6 +40,9 @@ internal sealed record DesktopOptions
     /// <summary>A pointer script played instead of the mouse (with <see cref="Frames"/>), to record a scripted game.</summary>
     public string? InputPath { get; init; }
 
+    /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>Frames to render before exiting (null: run until closed).</summary>
     public int? Frames { get; init; }
 

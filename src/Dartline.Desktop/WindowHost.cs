@@ -56,7 +56,7 @@ internal static class WindowHost
         // The sound device opens first: it becomes the default backend of the audio the world creates.
         var audio = new RaylibAudioBackend();
         audio.Initialize();
-        var world = DesktopGame.CreateWorld(dataDirectory, options.TestScene, options.Scene);
+        var world = DesktopGame.CreateWorld(dataDirectory, options.TestScene, options.Scene, options.StartLevel);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)

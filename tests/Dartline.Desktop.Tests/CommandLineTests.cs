@@ -60,6 +60,11 @@ public class CommandLineTests
     [InlineData("--headless --version", "Headless")]
     public void VersionWinsBeforeTheHeadlessArguments(string line, string mode) => Assert.Equal(mode, CommandLine.Parse(line.Split(' ')).Mode.ToString());
 
+    [Theory]
+    [InlineData(new[] { "--level", "1" }, 0)]
+    [InlineData(new[] { "--level=80", "--window", "300x500" }, 79)]
+    public void LevelIsTheDisplayLevelCountedFromOne(string[] args, int index) => Assert.Equal(index, CommandLine.Parse(args).StartLevel);
+
     [Fact]
     public void HeadlessHandsOnEverythingAfterIt()
     {
@@ -94,6 +99,10 @@ public class CommandLineTests
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--scene", " " }, "--scene needs the name of a scene")]
     [InlineData(new[] { "--scene", "KitShowcase", "--test-scene" }, "give one of them")]
+    [InlineData(new[] { "--level", "0" }, "--level needs a level number from 1")]
+    [InlineData(new[] { "--level", "-1" }, "--level needs a level number from 1")]
+    [InlineData(new[] { "--level=two" }, "(got 'two')")]
+    [InlineData(new[] { "--level", "2.5" }, "(got '2.5')")]
     public void BadArgumentsSayWhatIsWrong(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

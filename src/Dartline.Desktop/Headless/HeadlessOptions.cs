@@ -1,14 +1,37 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Dartline.Desktop.Headless;
 
 /// <summary>
-/// The headless runner's arguments: <c>--data-dir DIR --frames N [--input FILE] [--report] [--scene NAME]</c>
+/// The headless runner's arguments: <c>--data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N]</c>,
+/// or the script writer's <c>--level N --stroke "x,z ..." [--stroke ...] [--stroke-start FRAME] --print-script</c>
 /// (values as the next argument or after '=').
 /// </summary>
 internal sealed record HeadlessOptions(string DataDirectory, int Frames, string? InputPath, bool Report, string? Scene = null)
 {
-    public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME]";
+    public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N]"
+        + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script";
+
+    /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>With <see cref="PrintScript"/>: the strokes to draw, each a list of ground points (x, z).</summary>
+    public IReadOnlyList<IReadOnlyList<Vector2>> Strokes { get; init; } = [];
+
+    /// <summary>With <see cref="PrintScript"/>: the frame of the first stroke's press (null: right after PLAY).</summary>
+    public int? StrokeStart { get; init; }
+
+    /// <summary>Print a pointer script that plays <see cref="Strokes"/> instead of running a script.</summary>
+    public bool PrintScript { get; init; }
+
+    public bool Equals(HeadlessOptions? other) =>
+        other is not null
+        && DataDirectory == other.DataDirectory && Frames == other.Frames && InputPath == other.InputPath && Report == other.Report && Scene == other.Scene
+        && StartLevel == other.StartLevel && StrokeStart == other.StrokeStart && PrintScript == other.PrintScript
+        && Strokes.Count == other.Strokes.Count && Strokes.Zip(other.Strokes).All(p => p.First.SequenceEqual(p.Second));
+
+    public override int GetHashCode() => HashCode.Combine(DataDirectory, Frames, InputPath, Report, Scene, StartLevel, StrokeStart, Strokes.Count);
 
     public static HeadlessOptions Parse(IReadOnlyList<string> args)
     {
@@ -17,6 +40,10 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         string? input = null;
         bool report = false;
         string? scene = null;
+        int? level = null;
+        int? strokeStart = null;
+        bool printScript = false;
+        var strokes = new List<IReadOnlyList<Vector2>>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -56,15 +83,49 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                     }
                     break;
                 case "--report":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--report takes no value");
-                    }
+                    NoValue(name, inline);
                     report = true;
+                    break;
+                case "--level":
+                    level = LevelArgument.Parse(Value(args, ref i, name, inline));
+                    break;
+                case "--stroke":
+                    strokes.Add(ParseStroke(Value(args, ref i, name, inline)));
+                    break;
+                case "--stroke-start":
+                    string start = Value(args, ref i, name, inline);
+                    if (!int.TryParse(start, NumberStyles.None, CultureInfo.InvariantCulture, out int s))
+                    {
+                        throw new UsageException($"--stroke-start needs a frame number of 0 or more, not '{start}'");
+                    }
+                    strokeStart = s;
+                    break;
+                case "--print-script":
+                    NoValue(name, inline);
+                    printScript = true;
                     break;
                 default:
                     throw new UsageException($"the headless mode does not know '{arg}' (usage: {USAGE})");
             }
+        }
+        if (printScript)
+        {
+            if (strokes.Count == 0)
+            {
+                throw new UsageException("--print-script needs at least one --stroke \"x,z x,z ...\"");
+            }
+            if (input is not null || report || frames is not null || scene is not null)
+            {
+                throw new UsageException("--print-script writes a script for a level: it takes no --input, --report, --frames or --scene");
+            }
+            return new HeadlessOptions(dataDir ?? "", 0, null, false)
+            {
+                StartLevel = level, Strokes = strokes, StrokeStart = strokeStart, PrintScript = true,
+            };
+        }
+        if (strokes.Count > 0 || strokeStart is not null)
+        {
+            throw new UsageException("--stroke and --stroke-start go with --print-script");
         }
         if (dataDir is null)
         {
@@ -74,7 +135,38 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         {
             throw new UsageException($"the headless mode needs --frames (usage: {USAGE})");
         }
-        return new HeadlessOptions(dataDir, frames.Value, input, report, scene);
+        return new HeadlessOptions(dataDir, frames.Value, input, report, scene) { StartLevel = level };
+    }
+
+    /// <summary>Ground points written "x,z x,z ...", numbers with a '.' decimal point.</summary>
+    internal static IReadOnlyList<Vector2> ParseStroke(string text)
+    {
+        var points = new List<Vector2>();
+        foreach (string pair in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] xz = pair.Split(',');
+            if (xz.Length != 2
+                || !float.TryParse(xz[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                || !float.TryParse(xz[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float z)
+                || !float.IsFinite(x) || !float.IsFinite(z))
+            {
+                throw new UsageException($"--stroke takes ground points as \"x,z x,z ...\"; '{pair}' is not one");
+            }
+            points.Add(new Vector2(x, z));
+        }
+        if (points.Count == 0)
+        {
+            throw new UsageException("--stroke needs at least one ground point \"x,z\"");
+        }
+        return points;
+    }
+
+    private static void NoValue(string name, string? inline)
+    {
+        if (inline is not null)
+        {
+            throw new UsageException($"{name} takes no value");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
@@ -83,6 +175,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         {
             return inline;
         }
+        // A stroke's points may start with a minus sign; only an option name ends the search for a value.
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
         {
             throw new UsageException($"{name} needs a value");

@@ -6,6 +6,7 @@ namespace Dartline.Desktop.Headless;
 /// Runs the game with no window for a set number of frames at a fixed 1/60 s, feeding a pointer
 /// script into the engine's pointer as the mouse would be, then prints one JSON line describing the
 /// game's state (with --report) and exits 0. For level designers, bug reports and automated checks.
+/// With --print-script it writes such a script from strokes over the ground instead.
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -41,14 +42,13 @@ internal static class HeadlessRunner
                 errors.WriteLine(entry.ToString());
             }
         });
+        if (options.PrintScript)
+        {
+            return StrokeScriptWriter.Run(options, output, errors);
+        }
         string dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
-        // The same script gives the same run: the random sequence starts from a fixed seed.
-        GlobalRandom.InitState(RANDOM_SEED);
         var recorder = new PlaytestRecorder();
-        var world = DesktopGame.CreateWorld(dataDir, scene: options.Scene);
-        world.Screen.Width = SCREEN_WIDTH;
-        world.Screen.Height = SCREEN_HEIGHT;
-        recorder.Attach(world);
+        var world = StartWorld(dataDir, options.StartLevel, recorder, options.Scene);
         for (int frame = 0; frame < options.Frames; frame++)
         {
             script.Feed(frame, world.Input, world.Screen);
@@ -58,9 +58,28 @@ internal static class HeadlessRunner
         {
             output.WriteLine(PlaytestReport.Build(world, recorder, options.Frames).ToJsonString());
         }
+        Finish(world, recorder);
+        return ExitCodes.OK;
+    }
+
+    /// <summary>
+    /// The world as every headless run starts it, so that a script written against one run plays the
+    /// same in another: the same screen, the same random sequence, the same start level.
+    /// </summary>
+    internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null)
+    {
+        GlobalRandom.InitState(RANDOM_SEED);
+        var world = DesktopGame.CreateWorld(dataDir, scene: scene, startLevel: startLevel);
+        world.Screen.Width = SCREEN_WIDTH;
+        world.Screen.Height = SCREEN_HEIGHT;
+        recorder.Attach(world);
+        return world;
+    }
+
+    internal static void Finish(World world, PlaytestRecorder recorder)
+    {
         world.Quit();
         DesktopGame.SavePreferences(world);
         recorder.Detach();
-        return ExitCodes.OK;
     }
 }

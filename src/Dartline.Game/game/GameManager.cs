@@ -68,7 +68,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         var screens = ScreenManager.Instance;
         screens?.SetRootCanvas(m_canvas);
         GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
-        m_displayLevel = ReadDisplayLevel();
+        // A launch at a chosen level shows that level's number; the saved one stands until a win.
+        m_displayLevel = World.GetSystem<LevelStart>() is { } start ? start.LevelIndex + 1 : ReadDisplayLevel();
         // The saved level index stands unless the scene forces a start level.
         if (m_startLevelOverride >= 0)
         {
@@ -183,8 +184,14 @@ public sealed class GameManager : MonoSingleton<GameManager>
         m_npcs.Clear();
         m_overrideGameOver = false;
         m_lastScenarioGenerated = m_currentScenarioGenerated;
-        ScenarioManager.Instance?.GenerateScenario(GameProgressManager.Level, FinishedLoadingLevel_callback, reset);
-        m_currentScenarioGenerated = GameProgressManager.Level;
+        int level = GameProgressManager.Level;
+        int built = ScenarioManager.Instance?.GenerateScenario(level, FinishedLoadingLevel_callback, reset) ?? level;
+        // A level that could not be built was passed over: progress goes on from the one that was.
+        if (built != level)
+        {
+            GameProgressManager.Instance?.SetLevel(built);
+        }
+        m_currentScenarioGenerated = built;
     }
 
     public void FinishedLoadingLevel_callback()

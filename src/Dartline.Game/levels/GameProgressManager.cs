@@ -11,7 +11,9 @@ public class GameProgressManager : MonoSingleton<GameProgressManager>
     /// <summary>The current level index of the manager, which is found or created and initialised first.</summary>
     public static int Level => Instance?.m_currentLevel ?? 0;
 
-    public override void Init() => m_currentLevel = Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
+    /// <summary>Reads the saved index, or takes the launch's chosen level without saving it.</summary>
+    public override void Init() =>
+        m_currentLevel = World.GetSystem<LevelStart>()?.LevelIndex ?? Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
 
     public void LevelCompleted()
     {

@@ -59,6 +59,7 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     // Test seams; the game always reads the catalogue.
     internal IReadOnlyList<IReadOnlyList<string>> LevelOverrideTable { get; set; } = Chunks.LevelOverride;
     internal IReadOnlyList<IReadOnlyList<string>> ChunksByDifficultyTable { get; set; } = Chunks.ChunksByDifficulty;
+    internal IReadOnlyList<string> DesignedLevelsTable { get; set; } = Chunks.SimpleLevels;
 
     public ScenarioDifficulty? ScenarioDifficulty => m_difficultyOverride;
 
@@ -87,12 +88,17 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     }
 
     /// <summary>
-    /// Builds level <paramref name="scenarioIndex"/>; its chunks arrive next frame and
+    /// Builds level <paramref name="scenarioIndex"/>, or with designed levels the first one from there whose
+    /// chunk exists, and returns the index built; its chunks arrive next frame and
     /// <paramref name="scenarioLoaded"/> is called one frame after this request. Ask again only after
     /// the previous request's chunks have arrived.
     /// </summary>
-    public void GenerateScenario(int scenarioIndex, Action? scenarioLoaded, bool resetPosition)
+    public int GenerateScenario(int scenarioIndex, Action? scenarioLoaded, bool resetPosition)
     {
+        if (m_loader == Loader.LOAD_SIMPLE)
+        {
+            scenarioIndex = FirstBuildableDesignedLevel(scenarioIndex);
+        }
         m_loadingScenario = scenarioIndex;
         m_levelSizes[scenarioIndex] = 0;
         if (resetPosition)
@@ -122,32 +128,60 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
         }
         LoadChunk(Chunks.FinalChunk, key);
         StartRoutine(AfterSceneLoadedActions(scenarioLoaded));
+        return scenarioIndex;
+    }
+
+    /// <summary>
+    /// The first level from <paramref name="scenarioIndex"/> on whose designed chunk the content holds,
+    /// so that a missing chunk never leaves the player on an empty field that cannot be won. Each
+    /// skipped level is logged with its chunk's name. With no chunk at all, the asked level stays.
+    /// </summary>
+    private int FirstBuildableDesignedLevel(int scenarioIndex)
+    {
+        int index = scenarioIndex;
+        for (int tries = 0; tries <= DesignedLevelsTable.Count; tries++)
+        {
+            string chunk = DesignedChunk(index, out _);
+            if (World.Content.HasScene(chunk))
+            {
+                return index;
+            }
+            Log.Error("ScenarioManager", $"Level {index + 1} cannot be built: its chunk scene '{chunk}' is not in the content. Building the next level instead.");
+            index = Math.Max(index, 0) + 1;
+        }
+        return scenarioIndex;
+    }
+
+    /// <summary>The chunk scene that designed level <paramref name="scenarioIndex"/> plays, and the key its name is recorded under.</summary>
+    private string DesignedChunk(int scenarioIndex, out int key)
+    {
+        var levels = DesignedLevelsTable;
+        int n = levels.Count;
+        key = scenarioIndex;
+        if (scenarioIndex < 0)
+        {
+            return levels[0];
+        }
+        if (scenarioIndex < n)
+        {
+            return levels[scenarioIndex];
+        }
+        if (EffectiveLoopedBuffer == -1)
+        {
+            key = n - 1;
+            return levels[n - 1];
+        }
+        return levels[GetLoopedLevel(scenarioIndex)];
     }
 
     /// <summary>The designed level; returns the key its names are recorded under.</summary>
     private int GenerateDesignedLevel(int scenarioIndex)
     {
-        int n = Chunks.SimpleLevels.Count;
-        string chunk;
-        int key = scenarioIndex;
         if (scenarioIndex < 0)
         {
             Log.Warning("ScenarioManager", $"Level index {scenarioIndex} is negative; playing the first designed level.");
-            chunk = Chunks.SimpleLevels[0];
         }
-        else if (scenarioIndex < n)
-        {
-            chunk = Chunks.SimpleLevels[scenarioIndex];
-        }
-        else if (EffectiveLoopedBuffer == -1)
-        {
-            chunk = Chunks.SimpleLevels[n - 1];
-            key = n - 1;
-        }
-        else
-        {
-            chunk = Chunks.SimpleLevels[GetLoopedLevel(scenarioIndex)];
-        }
+        string chunk = DesignedChunk(scenarioIndex, out int key);
         LoadChunk(chunk, key);
         LoadChunk(Chunks.InBetweenChunk, key);
         return key;
@@ -247,14 +281,14 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
             {
                 return -1;
             }
-            return Math.Min(m_loopedLevelbuffer, Chunks.SimpleLevels.Count);
+            return Math.Min(m_loopedLevelbuffer, DesignedLevelsTable.Count);
         }
     }
 
     /// <summary>The designed-level position that level <paramref name="levelIndex"/> (at or past the end) plays.</summary>
     internal int GetLoopedLevel(int levelIndex)
     {
-        int n = Chunks.SimpleLevels.Count;
+        int n = DesignedLevelsTable.Count;
         int b = EffectiveLoopedBuffer;
         if (b == -1)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dartline.Desktop;
 using Dartline.Desktop.Headless;
 
@@ -14,6 +15,18 @@ public class HeadlessOptionsTests
         Assert.Equal(new HeadlessOptions(dir, frames, input, report), o);
     }
 
+    [Fact]
+    public void TheScriptWriterTakesItsLevelStrokesAndStartFrameAndNeedsNoDataDirectory()
+    {
+        var o = HeadlessOptions.Parse(["--level", "12", "--stroke", "-2.5,9  0,13.25", "--stroke=4,-1e1", "--stroke-start", "90", "--print-script"]);
+        Assert.True(o.PrintScript);
+        Assert.Equal(11, o.StartLevel);
+        Assert.Equal(90, o.StrokeStart);
+        Assert.Equal(2, o.Strokes.Count);
+        Assert.Equal(new Vector2[] { new(-2.5f, 9f), new(0f, 13.25f) }, o.Strokes[0]);
+        Assert.Equal(new Vector2[] { new(4f, -10f) }, o.Strokes[1]);
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "10" }, "--data-dir")]
     [InlineData(new[] { "--data-dir", "d" }, "--frames")]
@@ -23,6 +36,15 @@ public class HeadlessOptionsTests
     [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--input" }, "--input needs a value")]
     [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--window", "1x1" }, "'--window'")]
     [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--report=yes" }, "no value")]
+    [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--level", "0" }, "from 1")]
+    [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--stroke", "1,2" }, "go with --print-script")]
+    [InlineData(new[] { "--level", "3", "--print-script" }, "at least one --stroke")]
+    [InlineData(new[] { "--stroke", "1,2", "--print-script", "--frames", "9" }, "takes no --input, --report, --frames or --scene")]
+    [InlineData(new[] { "--stroke", "1;2", "--print-script" }, "'1;2' is not one")]
+    [InlineData(new[] { "--stroke", "1,2 3", "--print-script" }, "'3' is not one")]
+    [InlineData(new[] { "--stroke", "1,NaN", "--print-script" }, "is not one")]
+    [InlineData(new[] { "--stroke", "  ", "--print-script" }, "at least one ground point")]
+    [InlineData(new[] { "--stroke", "1,2", "--stroke-start", "-4", "--print-script" }, "frame number of 0 or more")]
     public void RefusesBadArgumentsWithAMessageThatSaysWhy(string[] args, string expected)
     {
         var e = Assert.Throws<UsageException>(() => HeadlessOptions.Parse(args));
