@@ -9,7 +9,8 @@ namespace Dartline.Engine;
 /// Deep copies of object trees. Every instance field of a component is copied, except delegates and
 /// fields marked <see cref="NonSerializedAttribute"/> (which keep the values a new instance starts
 /// with). References to objects or components inside the copied tree are re-pointed to their copies;
-/// arrays, lists and dictionaries are copied; any other object (materials, clips, data) is shared.
+/// arrays, lists, dictionaries and <see cref="ITemplateCopyable"/> values (designer events) are copied; any other
+/// object (materials, clips, data) is shared.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -152,6 +153,8 @@ internal static class TemplateCopier
                 return value;
             case SceneObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case ITemplateCopyable copyable:
+                return copyable.CopyForTemplate(v => Remap(v, map));
             case Array array:
             {
                 var elementType = array.GetType().GetElementType()!;

@@ -2,9 +2,10 @@ namespace Dartline.Engine.UI;
 
 /// <summary>
 /// A pressable element: a click (the pointer going down and coming up on it) while it is interactable
-/// calls the operation bound in content, then every <see cref="OnClick"/> listener. The content binding is
-/// a target object (<c>m_onClickTarget</c>) and an operation name (<c>m_onClickMethod</c>): a method without
-/// parameters of one of the target's components. With no target set, the button's own object and then
+/// calls the operation bound in content, then the calls of its <see cref="DesignerEvent"/>
+/// <c>m_onClick</c> (any number, bound in content), then every <see cref="OnClick"/> listener. The
+/// one-operation binding is a target object (<c>m_onClickTarget</c>) and an operation name
+/// (<c>m_onClickMethod</c>): a method without parameters of one of the target's components. With no target set, the button's own object and then
 /// its ancestors are searched, so a button inside a screen can simply name the screen's operation. The
 /// method is looked up once, at the first click, and the call kept; a name that matches nothing is
 /// logged as an error (once) naming the button and what was searched.
@@ -13,6 +14,9 @@ public class Button : Selectable, IPointerClickHandler
 {
     private SceneObject? m_onClickTarget;
     private string m_onClickMethod = "";
+
+    /// <summary>The click's further calls bound in content (<c>m_onClick: { Calls: [...] }</c>) and the code listeners.</summary>
+    private DesignerEvent m_onClick = new();
 
     [NonSerialized]
     private Action? m_boundCall;
@@ -23,8 +27,27 @@ public class Button : Selectable, IPointerClickHandler
     [NonSerialized]
     private bool m_pressing;
 
-    /// <summary>Listeners added by code; content binds through <see cref="OnClickMethod"/> instead.</summary>
-    public event Action? OnClick;
+    /// <summary>Listeners added by code; content binds through <see cref="OnClickMethod"/> and <see cref="ClickEvent"/> instead.</summary>
+    public event Action? OnClick
+    {
+        add
+        {
+            if (value is not null)
+            {
+                m_onClick.AddListener(value);
+            }
+        }
+        remove
+        {
+            if (value is not null)
+            {
+                m_onClick.RemoveListener(value);
+            }
+        }
+    }
+
+    /// <summary>The designer event a click raises after the one-operation binding.</summary>
+    public DesignerEvent ClickEvent => m_onClick;
 
     /// <summary>The object whose component holds the bound operation; null to search this object and its parents.</summary>
     public SceneObject? OnClickTarget
@@ -51,11 +74,12 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>Null when the bound operation can be found (or none is set), else what is wrong with it.</summary>
     public string? ValidateBinding()
     {
-        if (m_onClickMethod.Length == 0)
+        var problems = m_onClick.Validate(SceneObject);
+        if (m_onClickMethod.Length > 0 && !OperationBinding.TryResolve(m_onClickTarget, m_onClickMethod, SceneObject, out _, out string error))
         {
-            return null;
+            problems.Insert(0, error);
         }
-        return OperationBinding.TryResolve(m_onClickTarget, m_onClickMethod, SceneObject, out _, out string error) ? null : error;
+        return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -66,7 +90,7 @@ public class Button : Selectable, IPointerClickHandler
         }
     }
 
-    /// <summary>Does what a click does: the bound operation, then the listeners. Errors they throw are logged.</summary>
+    /// <summary>Does what a click does: the bound operation, then the click event's calls and listeners. Errors they throw are logged.</summary>
     public void Press()
     {
         if (m_pressing)
@@ -86,14 +110,7 @@ public class Button : Selectable, IPointerClickHandler
                     Invoke(call, $"the operation '{m_onClickMethod}()'");
                 }
             }
-            var listeners = OnClick;
-            if (listeners is not null)
-            {
-                foreach (var listener in listeners.GetInvocationList())
-                {
-                    Invoke((Action)listener, "a click listener");
-                }
-            }
+            m_onClick.Invoke(SceneObject, "click");
         }
         finally
         {
