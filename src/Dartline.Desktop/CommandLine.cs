@@ -36,9 +36,11 @@ internal static class CommandLine
                               [--stroke-start FRAME] --print-script prints a script that presses PLAY
                               and draws those strokes over the ground (see docs/content.md)
           --version           print the game's version and exit
+          --verbose           also print the libraries' own messages and each save (always in dartline.log)
           -h, --help          show this help
 
-        Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on.
+        Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on,
+        4 the data directory is in use by another Dartline.
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -132,6 +134,10 @@ internal static class CommandLine
                 case "--bench":
                     NoValue();
                     options = options with { Bench = true };
+                    break;
+                case "--verbose":
+                    NoValue();
+                    options = options with { Verbose = true };
                     break;
                 case "--test-scene":
                     NoValue();

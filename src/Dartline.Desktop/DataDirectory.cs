@@ -5,8 +5,13 @@ internal static class DataDirectory
 {
     public static string Resolve(string? overridePath, Func<string, string?> getEnvironment)
     {
-        if (!string.IsNullOrWhiteSpace(overridePath))
+        if (overridePath != null)
         {
+            // A blank name is a mistake, not a wish for the usual place.
+            if (overridePath.Trim().Length == 0)
+            {
+                throw new UsageException("--data-dir needs a directory (got blank text)");
+            }
             return Path.GetFullPath(overridePath);
         }
         string? xdg = getEnvironment("XDG_DATA_HOME");

@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
 
     public bool Msaa { get; init; }
 
+    /// <summary>Prints debug detail (raylib's and the sound library's messages, each save) on the terminal too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Measure: render <see cref="Frames"/> frames as fast as possible and print a BENCH line.</summary>
     public bool Bench { get; init; }
 

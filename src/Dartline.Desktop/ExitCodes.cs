@@ -6,4 +6,5 @@ internal static class ExitCodes
     public const int FAILED = 1;
     public const int USAGE = 2;
     public const int NO_DISPLAY = 3;
+    public const int DATA_DIRECTORY_IN_USE = 4;
 }

@@ -39,24 +39,26 @@ internal static class WindowHost
             return ExitCodes.NO_DISPLAY;
         }
 
-        string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
-        try
+        using var session = DataSession.Open(options.DataDirectory, Console.Error, out int refused);
+        if (session is null)
         {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Dartline: cannot use the data directory '{dataDirectory}': {e.Message}");
-            return ExitCodes.FAILED;
+            return refused;
         }
 
-        using var log = ConsoleLog.Attach();
+        using var log = ConsoleLog.Attach(options.Verbose);
         using var signals = new ShutdownSignals();
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach();
         // The sound device opens first: it becomes the default backend of the audio the world creates.
         var audio = new RaylibAudioBackend();
-        audio.Initialize();
-        var world = DesktopGame.CreateWorld(dataDirectory, options.TestScene, options.Scene, options.StartLevel);
+        if (options.Verbose)
+        {
+            audio.Initialize();
+        }
+        else
+        {
+            NativeStderr.CaptureToLog("Audio", audio.Initialize);
+        }
+        var world = DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)

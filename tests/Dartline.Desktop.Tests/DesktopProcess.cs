@@ -56,6 +56,7 @@ internal sealed class DesktopProcess : IDisposable
                 {
                     m_stderr.AppendLine(e.Data);
                 }
+                m_lines.Add(e.Data);
             }
         };
         m_process.Start();
@@ -108,7 +109,7 @@ internal sealed class DesktopProcess : IDisposable
         return m_process.ExitCode;
     }
 
-    /// <summary>Blocks until the program prints a line containing <paramref name="text"/>, and returns that line.</summary>
+    /// <summary>Blocks until the program prints a line containing <paramref name="text"/> (on stdout or stderr), and returns that line.</summary>
     public string WaitForLine(string text, int timeoutSeconds)
     {
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);

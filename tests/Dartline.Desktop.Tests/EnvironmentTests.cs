@@ -33,11 +33,20 @@ public class EnvironmentTests
     [InlineData(null, "/xdg", "/home/u", "/xdg/dartline")]
     [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/dartline")]
     [InlineData(null, "", "/home/u", "/home/u/.local/share/dartline")]
-    [InlineData("  ", null, "/home/u", "/home/u/.local/share/dartline")]
     public void DataDirectoryFollowsTheXdgRules(string? given, string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData(" \t ")]
+    public void ABlankDataDirectoryIsAMistakeNotTheUsualPlace(string given)
+    {
+        var e = Assert.Throws<UsageException>(() => DataDirectory.Resolve(given, _ => "/home/u"));
+        Assert.Contains("--data-dir", e.Message);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Dartline.Desktop.Tests;
 /// <summary>The real executable plays a scripted first level in a window: press play, draw a path through the enemy, release.</summary>
 public sealed class ScriptedPlayWindowTests : IDisposable
 {
-    private const string SCRIPT = """
+    internal const string SCRIPT = """
         # the play button, then a stroke from in front of the player up through the enemy
         10 down 0.5 0.80
         13 up 0.5 0.80

@@ -59,9 +59,9 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
             {
                 case "--data-dir":
                     dataDir = Value(args, ref i, name, inline);
-                    if (dataDir.Length == 0)
+                    if (dataDir.Trim().Length == 0)
                     {
-                        throw new UsageException("--data-dir needs a directory");
+                        throw new UsageException("--data-dir needs a directory (got blank text)");
                     }
                     break;
                 case "--frames":

@@ -37,7 +37,7 @@ internal static class HeadlessRunner
         // Standard output carries the report alone; warnings and errors go to standard error.
         using var log = Log.AddSink(entry =>
         {
-            if (entry.Level != LogLevel.Info)
+            if (entry.Level.IsProblem())
             {
                 errors.WriteLine(entry.ToString());
             }
@@ -46,9 +46,13 @@ internal static class HeadlessRunner
         {
             return StrokeScriptWriter.Run(options, output, errors);
         }
-        string dataDir = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        using var session = DataSession.Open(options.DataDirectory, errors, out int refused);
+        if (session is null)
+        {
+            return refused;
+        }
         var recorder = new PlaytestRecorder();
-        var world = StartWorld(dataDir, options.StartLevel, recorder, options.Scene);
+        var world = StartWorld(session.Directory, options.StartLevel, recorder, options.Scene);
         for (int frame = 0; frame < options.Frames; frame++)
         {
             script.Feed(frame, world.Input, world.Screen);

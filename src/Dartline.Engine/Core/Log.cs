@@ -34,13 +34,16 @@ public static class Log
 
     public static void Error(string channel, string message) => Write(LogLevel.Error, channel, message, null);
 
+    /// <summary>Detail for the log file only (see <see cref="LogLevel.Debug"/>).</summary>
+    public static void Debug(string channel, string message) => Write(LogLevel.Debug, channel, message, null);
+
     public static void Write(LogLevel level, string channel, string message, SceneObject? context)
     {
         var entry = new LogEntry(level, channel, message, context);
         var sinks = s_sinks;
         if (sinks.Length == 0)
         {
-            if (level != LogLevel.Info)
+            if (level.IsProblem())
             {
                 Console.Error.WriteLine(entry.ToString());
             }

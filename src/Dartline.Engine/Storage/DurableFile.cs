@@ -14,14 +14,25 @@ public static partial class DurableFile
     // Bytes per write call; a large file takes several calls, as it would on any slow disk.
     private const int WRITE_CHUNK = 16 * 1024;
 
-    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>A temporary name beside <paramref name="path"/> that no other writer uses: the process id and a random tag.</summary>
+    public static string UniqueTempPath(string path) =>
+        $"{path}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}{TEMP_SUFFIX}";
+
+    public static void Replace(string path, ReadOnlySpan<byte> bytes) => Replace(path, bytes, UniqueTempPath(path));
+
+    /// <summary>Replaces <paramref name="path"/> through <paramref name="temp"/>, which must be this writer's own name.</summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes, string temp)
     {
         string directory = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(directory);
-        string temp = path + TEMP_SUFFIX;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            // CreateNew: a leftover of a killed write, or anything else under this name, is never written through.
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 for (int at = 0; at < bytes.Length; at += WRITE_CHUNK)
                 {

@@ -5,18 +5,32 @@ namespace Dartline.Engine.Storage;
 /// <summary>
 /// The persistent key-value store of typed entries (int, float, string). Values change in memory;
 /// <see cref="Save"/> writes the whole store to one file (see <see cref="PreferencesFile"/>) through
-/// <see cref="DurableFile"/>, so a crash leaves the old or the new file. A file that cannot be read
-/// is moved aside, kept, and reported, and the store starts empty. Thread-safe, so a signal handler
-/// may save while the main thread runs.
+/// <see cref="DurableFile"/>, so a crash leaves the old or the new file; <see cref="SaveInBackground"/>
+/// takes the same snapshot on the caller's thread and leaves the slow disk work to a worker. Every
+/// write is numbered by the change it holds and a write never replaces a newer one, so an earlier value
+/// never wins over a later one. A file that cannot be read (or that is not a regular file) is moved
+/// aside, kept, and reported, and the store starts empty. Thread-safe, so a signal handler may save
+/// while the main thread runs.
 /// </summary>
 public sealed class PreferencesStore
 {
     public const string FILE_NAME = "preferences.txt";
     public const string LOG_CHANNEL = "Preferences";
 
+    /// <summary>A preferences file above this size is refused as damaged rather than read into memory.</summary>
+    public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
+
     private readonly object m_lock = new();
+    // Serialises disk writes; taken without m_lock held so the main thread never waits for a disk.
+    private readonly object m_writeLock = new();
     private readonly Dictionary<string, PreferenceEntry> m_entries = new(StringComparer.Ordinal);
-    private bool m_dirty;
+    // Counts changes; a snapshot is known by the count it was taken at.
+    private long m_generation;
+    private long m_writtenGeneration;
+    private long m_queuedGeneration;
+    private byte[]? m_pendingBytes;
+    private long m_pendingGeneration;
+    private Task m_worker = Task.CompletedTask;
     // Set when a file exists that could neither be read nor moved aside: writing would destroy it.
     private bool m_writeBlocked;
 
@@ -26,6 +40,7 @@ public sealed class PreferencesStore
         ArgumentException.ThrowIfNullOrEmpty(directory);
         DirectoryPath = Path.GetFullPath(directory);
         FilePath = Path.Combine(DirectoryPath, FILE_NAME);
+        TempFilePath = DurableFile.UniqueTempPath(FilePath);
         Load();
     }
 
@@ -63,6 +78,9 @@ public sealed class PreferencesStore
 
     public bool IsInMemory => FilePath is null;
 
+    /// <summary>This store's own temporary file beside <see cref="FilePath"/> (no other writer uses the name), or null in memory.</summary>
+    public string? TempFilePath { get; }
+
     /// <summary>Where a damaged file found at start was moved, or null.</summary>
     public string? DamagedFilePath { get; private set; }
 
@@ -73,7 +91,7 @@ public sealed class PreferencesStore
         {
             lock (m_lock)
             {
-                return m_dirty;
+                return m_generation != m_writtenGeneration;
             }
         }
     }
@@ -143,7 +161,7 @@ public sealed class PreferencesStore
         {
             if (m_entries.Remove(key))
             {
-                m_dirty = true;
+                m_generation++;
             }
         }
     }
@@ -155,27 +173,29 @@ public sealed class PreferencesStore
             if (m_entries.Count > 0)
             {
                 m_entries.Clear();
-                m_dirty = true;
+                m_generation++;
             }
         }
     }
 
     /// <summary>
-    /// Writes the store to disk when something changed. Returns true when the file now holds the
-    /// store's content; on a failure the old file is left intact, the error is logged and the changes
-    /// stay pending for the next save.
+    /// Writes the store to disk when something changed, on the caller's thread. Returns true when the
+    /// file now holds the store's content (or a newer one); on a failure the old file is left intact,
+    /// the error is logged and the changes stay pending for the next save.
     /// </summary>
     public bool Save()
     {
+        byte[] bytes;
+        long generation;
         lock (m_lock)
         {
-            if (!m_dirty)
+            if (m_generation == m_writtenGeneration)
             {
                 return true;
             }
             if (FilePath is null)
             {
-                m_dirty = false;
+                m_writtenGeneration = m_generation;
                 return true;
             }
             if (m_writeBlocked)
@@ -183,17 +203,145 @@ public sealed class PreferencesStore
                 Log.Error(LOG_CHANNEL, $"Not saving: {FilePath} could not be read or moved aside, and saving would overwrite it.");
                 return false;
             }
+            bytes = PreferencesFile.Write(m_entries);
+            generation = m_generation;
+        }
+        return WriteSnapshot(bytes, generation);
+    }
+
+    /// <summary>
+    /// Takes a snapshot of the store now and writes it on a worker thread; returns at once. Snapshots
+    /// queued faster than the disk takes them are merged into the newest. A failure is logged and the
+    /// changes stay pending.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        lock (m_lock)
+        {
+            if (m_generation == m_writtenGeneration || m_generation == m_queuedGeneration)
+            {
+                return;
+            }
+            if (FilePath is null)
+            {
+                m_writtenGeneration = m_generation;
+                return;
+            }
+            if (m_writeBlocked)
+            {
+                Log.Error(LOG_CHANNEL, $"Not saving: {FilePath} could not be read or moved aside, and saving would overwrite it.");
+                m_queuedGeneration = m_generation;
+                return;
+            }
+            m_pendingBytes = PreferencesFile.Write(m_entries);
+            m_pendingGeneration = m_generation;
+            m_queuedGeneration = m_generation;
+            if (m_worker.IsCompleted)
+            {
+                m_worker = Task.Run(DrainPending);
+            }
+        }
+    }
+
+    /// <summary>True while a background save is queued or being written.</summary>
+    public bool IsSavingInBackground
+    {
+        get
+        {
+            lock (m_lock)
+            {
+                return !m_worker.IsCompleted;
+            }
+        }
+    }
+
+    /// <summary>Waits until the background saves queued so far are on disk (or have failed).</summary>
+    public void WaitForBackgroundSaves()
+    {
+        Task worker;
+        lock (m_lock)
+        {
+            worker = m_worker;
+        }
+        worker.Wait();
+    }
+
+    private void DrainPending()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            long generation;
+            lock (m_lock)
+            {
+                if (m_pendingBytes is null)
+                {
+                    return;
+                }
+                bytes = m_pendingBytes;
+                generation = m_pendingGeneration;
+                m_pendingBytes = null;
+            }
+            if (!WriteSnapshot(bytes, generation))
+            {
+                lock (m_lock)
+                {
+                    // A failed snapshot may be queued again by the next save point.
+                    if (m_queuedGeneration == generation)
+                    {
+                        m_queuedGeneration = 0;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes the snapshot of change <paramref name="generation"/> unless a newer one is already on disk.</summary>
+    private bool WriteSnapshot(byte[] bytes, long generation)
+    {
+        lock (m_writeLock)
+        {
+            lock (m_lock)
+            {
+                if (generation <= m_writtenGeneration)
+                {
+                    return true;
+                }
+            }
             try
             {
-                DurableFile.Replace(FilePath, PreferencesFile.Write(m_entries));
-                m_dirty = false;
-                return true;
+                DurableFile.Replace(FilePath!, bytes, TempFilePath!);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error(LOG_CHANNEL, $"Saving {FilePath} failed, the previous file is kept: {ex.Message}");
                 return false;
             }
+            lock (m_lock)
+            {
+                m_writtenGeneration = generation;
+            }
+            Log.Debug(LOG_CHANNEL, $"saved {FilePath} ({bytes.Length} bytes)");
+            return true;
+        }
+    }
+
+    /// <summary>Deletes temporary files that killed writers left beside the store's file; only for the directory's owner (see <see cref="DataDirectoryLock"/>).</summary>
+    public static void DeleteLeftoverTempFiles(string directory)
+    {
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(directory, FILE_NAME + ".*" + DurableFile.TEMP_SUFFIX))
+            {
+                if (FileKinds.Of(path) == FileKind.Regular)
+                {
+                    File.Delete(path);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LOG_CHANNEL, $"Could not remove leftover temporary files in {directory}: {ex.Message}");
         }
     }
 
@@ -207,18 +355,31 @@ public sealed class PreferencesStore
                 return;
             }
             m_entries[key] = entry;
-            m_dirty = true;
+            m_generation++;
         }
     }
 
     private void Load()
     {
         string path = FilePath!;
+        // Only a regular file is read: a FIFO would wait for a writer for ever, a device never ends.
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing)
+        {
+            return;
+        }
+        if (kind != FileKind.Regular)
+        {
+            MoveAside(path, $"it is {FileKinds.Describe(kind)}, not a regular file");
+            return;
+        }
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            long length = new FileInfo(path).Length;
+            if (length > MAX_FILE_BYTES)
             {
+                MoveAside(path, $"it holds {length} bytes, more than the {MAX_FILE_BYTES} a preferences file may");
                 return;
             }
             bytes = File.ReadAllBytes(path);
@@ -252,7 +413,14 @@ public sealed class PreferencesStore
         }
         try
         {
-            File.Move(path, target);
+            if (FileKinds.Of(path) == FileKind.Directory)
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
             DurableFile.SyncDirectory(DirectoryPath!);
             DamagedFilePath = target;
             Log.Error(LOG_CHANNEL, $"The preferences file {path} is damaged ({reason}); it was moved to {target} and the game starts with empty preferences.");

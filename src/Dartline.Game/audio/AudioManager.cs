@@ -141,6 +141,8 @@ public class AudioManager
         var core = Umbrella.Instance.Core;
         core?.SetBool(MUSIC_ENABLED_KEY, m_musicEnabled);
         core?.SetBool(SFX_ENABLED_KEY, m_sfxEnabled);
+        // A switch the player changed is on disk at the end of the frame, not at the next pause.
+        core?.SaveData?.RequestSave();
     }
 
     private bool IsChannel(int channel) => channel >= 0 && channel < m_channels.Count;

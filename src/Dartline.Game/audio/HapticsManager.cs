@@ -49,7 +49,11 @@ public class HapticsManager : BaseBehaviour
     public new bool Enabled
     {
         get => Umbrella.Instance.Core?.GetBool(HAPTIC_ENABLED_KEY, true) ?? true;
-        set => Umbrella.Instance.Core?.SetBool(HAPTIC_ENABLED_KEY, value);
+        set
+        {
+            Umbrella.Instance.Core?.SetBool(HAPTIC_ENABLED_KEY, value);
+            Umbrella.Instance.Core?.SaveData?.RequestSave();
+        }
     }
 
     public bool Supported => m_supported;

@@ -118,6 +118,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
         GameProgressManager.Instance?.LevelCompleted();
+        Log.Info($"Level {m_displayLevel} complete");
         m_displayLevel++;
         WriteDisplayLevel(m_displayLevel);
         GameplayEvents.SendLevelCompleteEvent();
@@ -207,7 +208,18 @@ public sealed class GameManager : MonoSingleton<GameManager>
         GenerateScenario(true);
     }
 
-    private int ReadDisplayLevel() => World.Preferences.GetInt(DISPLAY_LEVEL_KEY, 1);
+    private int ReadDisplayLevel()
+    {
+        int level = World.Preferences.GetInt(DISPLAY_LEVEL_KEY, 1);
+        // The number shown starts at 1; a smaller saved one (a damaged or edited save) is repaired.
+        if (level < 1)
+        {
+            Log.Warning("SAVE_DATA", $"The saved displayed level {level} is below 1; it is repaired to 1.");
+            level = 1;
+            WriteDisplayLevel(level);
+        }
+        return level;
+    }
 
     private void WriteDisplayLevel(int value) => World.Preferences.SetInt(DISPLAY_LEVEL_KEY, value);
 }

@@ -1,3 +1,4 @@
+using Dartline.Engine;
 using VTCore.Utils;
 using VTGameplay;
 
@@ -12,8 +13,21 @@ public class GameProgressManager : MonoSingleton<GameProgressManager>
     public static int Level => Instance?.m_currentLevel ?? 0;
 
     /// <summary>Reads the saved index, or takes the launch's chosen level without saving it.</summary>
-    public override void Init() =>
-        m_currentLevel = World.GetSystem<LevelStart>()?.LevelIndex ?? Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
+    public override void Init()
+    {
+        if (World.GetSystem<LevelStart>()?.LevelIndex is int chosen)
+        {
+            m_currentLevel = chosen;
+            return;
+        }
+        m_currentLevel = Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
+        // A saved index below the first level (a damaged or edited save) would be counted from; it starts at the first level instead.
+        if (m_currentLevel < 0)
+        {
+            Log.Warning("SAVE_DATA", $"The saved level index {m_currentLevel} is below 0; it is repaired to 0 (the first level).");
+            SetLevel(0);
+        }
+    }
 
     public void LevelCompleted()
     {

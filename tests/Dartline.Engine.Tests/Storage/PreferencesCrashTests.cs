@@ -52,7 +52,7 @@ public class PreferencesCrashTests(ITestOutputHelper output)
             }
             child.Kill();
             child.WaitForExit();
-            if (File.Exists(Path.Combine(dir.Path, PreferencesStore.FILE_NAME + DurableFile.TEMP_SUFFIX)))
+            if (Directory.GetFiles(dir.Path, PreferencesStore.FILE_NAME + ".*" + DurableFile.TEMP_SUFFIX).Length > 0)
             {
                 killedMidFlush++;
             }

@@ -170,7 +170,7 @@ public class PreferencesStoreTests
         Assert.Equal("float\tvolume\t0.1", lines[3]);
         Assert.StartsWith("end\t3\t", lines[4]);
         Assert.Equal("", lines[5]);
-        Assert.False(File.Exists(store.FilePath + DurableFile.TEMP_SUFFIX));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*" + DurableFile.TEMP_SUFFIX));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
@@ -234,8 +234,8 @@ public class PreferencesStoreTests
         var store = new PreferencesStore(dir.Path);
         store.SetInt("a", 1);
         store.Save();
-        // A directory where the temporary file would go makes the write fail.
-        Directory.CreateDirectory(store.FilePath + DurableFile.TEMP_SUFFIX);
+        // A directory where the store's temporary file would go makes the write fail.
+        Directory.CreateDirectory(store.TempFilePath!);
         store.SetInt("a", 2);
         using (var log = Log.Capture())
         {
@@ -244,7 +244,7 @@ public class PreferencesStoreTests
         }
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(1, new PreferencesStore(dir.Path).GetInt("a"));
-        Directory.Delete(store.FilePath + DurableFile.TEMP_SUFFIX);
+        Directory.Delete(store.TempFilePath!);
         Assert.True(store.Save());
         Assert.Equal(2, new PreferencesStore(dir.Path).GetInt("a"));
     }

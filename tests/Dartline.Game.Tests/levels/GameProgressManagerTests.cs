@@ -20,7 +20,6 @@ public class GameProgressManagerTests
 
     [Theory]
     [InlineData(12)]
-    [InlineData(-4)]
     [InlineData(0)]
     public void SetLevelSurvivesARestartUnchanged(int level)
     {
@@ -31,5 +30,21 @@ public class GameProgressManagerTests
 
         var again = new StartUpFixture(f.DataDirectory).Start();
         Assert.Equal(level, GameProgressManager.Level);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void ASavedLevelBelowZeroIsRepairedToTheFirstLevelAndLogged(int level)
+    {
+        using var f = new StartUpFixture().Start();
+        GameProgressManager.Instance!.SetLevel(level);
+        f.World.Quit();
+
+        using var log = Dartline.Engine.Log.Capture();
+        var again = new StartUpFixture(f.DataDirectory).Start();
+        Assert.Equal(0, GameProgressManager.Level);
+        Assert.Equal(0, again.Bootstrap.SaveDataManager!.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, null, -1));
+        Assert.Contains(log.Warnings, e => e.Message.Contains($"{level}", StringComparison.Ordinal) && e.Message.Contains("repaired", StringComparison.Ordinal));
     }
 }

@@ -7,7 +7,8 @@ namespace VTCore;
 
 /// <summary>
 /// The save-data store: typed values by key (and optional sub key), kept in memory in buckets and
-/// written to the preferences store only at save points (pause, quit, an explicit save).
+/// written to the preferences store at save points: pause, quit, an explicit save, and the moments a
+/// player expects (a level won or lost, a switch changed; see <see cref="SavePointSystem"/>).
 /// Callers name a key; the store finds the bucket that registered it.
 /// </summary>
 public class SaveDataManager
@@ -189,8 +190,29 @@ public class SaveDataManager
     /// <summary>Writes every changed bucket, then flushes the preferences store to disk.</summary>
     public void Save()
     {
+        SaveRequested = false;
         SaveToDisk();
         m_preferences.Save();
+    }
+
+    /// <summary>True when a bucket or the preferences store holds a change that is not on disk yet.</summary>
+    public bool HasUnsavedChanges => m_buckets.Any(b => b.NeedsSaveToDisk) || m_preferences.HasUnsavedChanges;
+
+    /// <summary>Asks for a save at the end of this frame, written off the frame's thread (see <see cref="SavePointSystem"/>).</summary>
+    public void RequestSave() => SaveRequested = true;
+
+    /// <summary>Set by <see cref="RequestSave"/>, cleared when the save point runs.</summary>
+    public bool SaveRequested { get; internal set; }
+
+    /// <summary>
+    /// Encodes every changed bucket on this thread (cheap), then hands the preferences snapshot to the
+    /// store's writer thread, so the disk's slowness never costs a frame.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        SaveRequested = false;
+        SaveToDisk();
+        m_preferences.SaveInBackground();
     }
 
     public void DoOnApplicationPause(bool pause)

@@ -25,13 +25,27 @@ public static class DebugLogger
     /// <summary>The file this run logs to, or null when the data directory is not on disk.</summary>
     public static string? LogFilePath { get; private set; }
 
-    /// <summary>Takes the enumeration's names as channels and starts writing; a second call restarts with the new directory.</summary>
+    /// <summary>
+    /// Whether warnings and errors are also printed on standard error (true unless a host prints the
+    /// log to the terminal itself, so that each message reaches the terminal once).
+    /// </summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    /// <summary>
+    /// Takes the enumeration's names as channels and starts writing. A call for the directory already
+    /// written to keeps the file (a host opens it before the start-up does); another directory restarts.
+    /// </summary>
     public static void Init<TSystems>(string? dataDirectory) where TSystems : struct, Enum
     {
         lock (s_lock)
         {
             s_channels = Enum.GetNames<TSystems>();
             s_sink ??= Dartline.Engine.Log.AddSink(Write);
+            if (dataDirectory is not null && s_file is not null && LogFilePath is not null
+                && string.Equals(Path.GetFullPath(Path.Combine(dataDirectory, LOG_FILE_NAME)), LogFilePath, StringComparison.Ordinal))
+            {
+                return;
+            }
             s_file?.Dispose();
             s_file = null;
             LogFilePath = null;
@@ -42,7 +56,7 @@ public static class DebugLogger
             try
             {
                 Directory.CreateDirectory(dataDirectory);
-                string path = Path.Combine(dataDirectory, LOG_FILE_NAME);
+                string path = Path.GetFullPath(Path.Combine(dataDirectory, LOG_FILE_NAME));
                 if (File.Exists(path))
                 {
                     File.Move(path, Path.Combine(dataDirectory, PREVIOUS_LOG_FILE_NAME), overwrite: true);
@@ -70,7 +84,7 @@ public static class DebugLogger
         string line = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + entry;
         lock (s_lock)
         {
-            if (entry.Level != LogLevel.Info)
+            if (EchoToConsole && entry.Level.IsProblem())
             {
                 Console.Error.WriteLine(entry.ToString());
             }

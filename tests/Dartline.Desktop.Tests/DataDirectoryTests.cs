@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using Dartline.Engine.Storage;
+
+namespace Dartline.Desktop.Tests;
+
+/// <summary>The real executable and its data directory: one game per directory, what it refuses to read, what the log holds.</summary>
+public sealed class DataDirectoryTests : IDisposable
+{
+    private static readonly Dictionary<string, string?> s_noDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    private readonly string m_dir = Directory.CreateTempSubdirectory("dartline-datadir-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    private string Data => Path.Combine(m_dir, "data");
+
+    [Theory]
+    [InlineData("window", "")]
+    [InlineData("window", "   ")]
+    [InlineData("headless", " ")]
+    [InlineData("headless", "\t")]
+    public void ABlankDataDirectoryIsRefusedWithExitCode2(string mode, string blank)
+    {
+        string[] args = mode == "window" ? ["--data-dir", blank] : ["--headless", "--data-dir", blank, "--frames", "1"];
+        var (code, _, errors) = DesktopProcess.Run(args, s_noDisplay);
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a directory", errors);
+    }
+
+    [Theory]
+    [InlineData("garbage", "damaged")]
+    [InlineData("fifo", "FIFO")]
+    public void WhatTheStartUpFindsIsInTheLogAndOnStderrOnce(string kind, string said)
+    {
+        Directory.CreateDirectory(Data);
+        string prefs = Path.Combine(Data, PreferencesStore.FILE_NAME);
+        if (kind == "fifo")
+        {
+            Assert.Equal(0, MkFifo(prefs, 0x180));
+        }
+        else
+        {
+            File.WriteAllText(prefs, "not a preferences file\n");
+        }
+        // A FIFO read as a save would hang here until the timeout.
+        var (code, _, errors) = DesktopProcess.Run(["--headless", "--data-dir", Data, "--frames", "2"], timeoutSeconds: 60);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        string[] onStderr = errors.Split('\n').Where(l => l.Contains(PreferencesStore.FILE_NAME, StringComparison.Ordinal)).ToArray();
+        Assert.True(onStderr.Length == 1 && onStderr[0].Contains(said, StringComparison.Ordinal), errors);
+        string log = File.ReadAllText(Path.Combine(Data, VTCore.DebugLogger.LOG_FILE_NAME));
+        Assert.Contains(onStderr[0].Trim(), log);
+        Assert.Single(Directory.GetFileSystemEntries(Data, "preferences.damaged-*"));
+    }
+
+    [WindowTheory]
+    [InlineData("headless")]
+    [InlineData("window")]
+    public void ASecondGameOnTheDirectoryIsRefusedAndTheFirstKeepsItsSaves(string secondMode)
+    {
+        using var first = DesktopProcess.Start(["--test-scene", "--frames", "1000000", "--data-dir", Data]);
+        first.WaitForLine("running in a", 60);
+
+        string[] args = secondMode == "window"
+            ? ["--test-scene", "--frames", "2", "--data-dir", Data]
+            : ["--headless", "--data-dir", Data, "--frames", "2"];
+        var (code, output, errors) = DesktopProcess.Run(args);
+        Assert.True(code == 4, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains($"the data directory {Path.GetFullPath(Data)} is in use by another Dartline (process {first.Id})", errors);
+
+        Assert.Equal(0, Kill(first.Id, 15));
+        Assert.Equal(0, first.WaitForExit(60));
+        Assert.Equal(1, new PreferencesStore(Data).GetInt(LaunchCounter.KEY));
+        // The refused game touched nothing: its launch was never counted, and the first one's log is whole.
+        Assert.Contains("test scene: launch 1", File.ReadAllText(Path.Combine(Data, VTCore.DebugLogger.LOG_FILE_NAME)));
+    }
+
+    [WindowFact]
+    public void AGameKilledRightAfterALevelIsWonRestartsAtTheNextLevel()
+    {
+        string input = Path.Combine(m_dir, "win.txt");
+        File.WriteAllText(input, ScriptedPlayWindowTests.SCRIPT);
+        using (var p = DesktopProcess.Start(["--input", input, "--frames", "1000000", "--verbose", "--data-dir", Data]))
+        {
+            p.WaitForLine("Level 1 complete", 60);
+            // The save of that moment is written off the frame; it is on disk once it says so.
+            p.WaitForLine($"saved {Path.Combine(Path.GetFullPath(Data), PreferencesStore.FILE_NAME)}", 30);
+            Assert.Equal(0, Kill(p.Id, 9));
+            p.WaitForExit(30);
+        }
+        // The killed game's lock went with it; the next one starts and continues.
+        var (code, stdout, stderr) = DesktopProcess.Run(["--headless", "--data-dir", Data, "--frames", "2", "--report"]);
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        var report = System.Text.Json.Nodes.JsonNode.Parse(stdout.Split('\n').Last(l => l.StartsWith('{')))!;
+        Assert.Equal(1, (int)report["levelIndex"]!);
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MkFifo(string path, int mode);
+}
