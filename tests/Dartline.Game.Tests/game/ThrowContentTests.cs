@@ -27,6 +27,7 @@ public class ThrowContentTests
     [InlineData("Prefabs/Props/WallButton")]
     [InlineData("Prefabs/Props/SlidingDoors")]
     [InlineData("Prefabs/Tutorial/FtueHint")]
+    [InlineData("Prefabs/Tutorial/FtueHintBend")]
     public void ATemplateLoadsWithoutErrors(string path)
     {
         var (world, content) = Load();
