@@ -27,6 +27,14 @@ internal static class StrokeScriptWriter
     /// <summary>Frames watched after the last stroke for the level's end, to write the outcome down.</summary>
     public const int OUTCOME_FRAMES = 8 * 60;
 
+    /// <summary>
+    /// The frames a stored solution is replayed for: its last event, then 8 s for the flight, the blasts,
+    /// the completion wait and any slow motion on the way, so a slower finish still completes in time.
+    /// </summary>
+    public static int ReplayFrames(PointerScript script) => ReplayFrames(script.Events.Count == 0 ? 0 : script.Events.Max(e => e.Frame));
+
+    public static int ReplayFrames(int lastEventFrame) => lastEventFrame + 1 + OUTCOME_FRAMES;
+
     public static int Run(HeadlessOptions options, TextWriter output, TextWriter errors)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"dartline-script-{Guid.NewGuid():N}");
@@ -123,7 +131,7 @@ internal static class StrokeScriptWriter
             };
             lines.AddRange(options.Strokes.Select(stroke => "#   " + string.Join(' ', stroke.Select(p => $"{Number(p.X)},{Number(p.Y)}"))));
             lines.Add($"# {outcome}");
-            lines.Add($"# Replay with --frames {lastEvent + OUTCOME_FRAMES} or more.");
+            lines.Add($"# Replay with --frames {ReplayFrames(lastEvent)} or more.");
             lines.AddRange(m_events);
             return lines;
         }
