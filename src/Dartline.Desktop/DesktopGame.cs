@@ -1,3 +1,4 @@
+using System.Runtime;
 using Dartline.Engine;
 using Dartline.Engine.Content;
 using Dartline.Engine.Storage;
@@ -27,6 +28,8 @@ internal static class DesktopGame
     public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null, int? startLevel = null)
     {
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
+        // The simulation sets aside its buffers when made; made here, that happens at start-up instead of inside the first level's frame.
+        _ = Dartline.Engine.Physics.PhysicsSystem.For(world);
         if (startLevel is int level)
         {
             world.AddSystem(new LevelStart(level));
@@ -42,11 +45,25 @@ internal static class DesktopGame
         else if (!testScene && world.Content.HasScene(FIRST_SCENE))
         {
             world.Scenes.LoadFirst(FIRST_SCENE);
+            if (world.Content is YamlContent yaml)
+            {
+                // The first level arrives in the first frame: its files are compiled now, during start-up. The
+                // game has named its sounds by now, so the other files can be compiled ahead of their levels.
+                foreach (var name in world.Scenes.PendingLoadNames)
+                {
+                    yaml.PrecompileScene(name);
+                }
+                yaml.PrecompileInBackground();
+            }
         }
         else
         {
             TestScene.Build(world);
         }
+        // Start-up leaves tens of megabytes of garbage (content compile, sound synthesis); collected now, the
+        // collection does not fall into the first frames of play, and later ones stay background ones.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         return world;
     }
 

@@ -34,6 +34,10 @@ public sealed class YamlContent : IContentProvider
     private Dictionary<string, List<string>>? m_prefabIndex;
     private Action<ContentError> m_report = static e => Log.Error(LOG_CHANNEL, e.ToString());
 
+    // Guards every cache above: files may be compiled ahead on a background thread (Precompile) while
+    // the game builds scenes on its own; the lock is re-entrant, so a build that compiles holds it throughout.
+    private readonly object m_sync = new();
+
     /// <summary>Reads content from <paramref name="contentDirectory"/>; component classes come from the loaded assemblies, or only from <paramref name="assemblies"/> when given.</summary>
     public YamlContent(string contentDirectory, IEnumerable<Assembly>? assemblies = null)
         : this(new ContentRoot(contentDirectory), assemblies)
@@ -67,9 +71,23 @@ public sealed class YamlContent : IContentProvider
 
     internal ComponentTypeIndex Types { get; }
 
-    public bool HasScene(string name) => ScenePath(name) is not null || (Fallback?.HasScene(name) ?? false);
+    public bool HasScene(string name)
+    {
+        lock (m_sync)
+        {
+            return ScenePath(name) is not null || (Fallback?.HasScene(name) ?? false);
+        }
+    }
 
     public void BuildScene(string name, Scene scene)
+    {
+        lock (m_sync)
+        {
+            BuildSceneLocked(name, scene);
+        }
+    }
+
+    private void BuildSceneLocked(string name, Scene scene)
     {
         var path = ScenePath(name);
         if (path is null)
@@ -95,6 +113,14 @@ public sealed class YamlContent : IContentProvider
     /// <summary>The template of a resource path in the current world (built once, then shared); none when there is no such file.</summary>
     public SceneObject? LoadTemplate(string resourcePath)
     {
+        lock (m_sync)
+        {
+            return LoadTemplateLocked(resourcePath);
+        }
+    }
+
+    private SceneObject? LoadTemplateLocked(string resourcePath)
+    {
         var world = World.Current ?? throw new InvalidOperationException("No world exists; create a World first.");
         if (!TryResolveTemplate(resourcePath, out var path, out var problem, out bool missing))
         {
@@ -117,7 +143,10 @@ public sealed class YamlContent : IContentProvider
     public void RegisterAssets<T>(Func<string, T?> find) where T : class
     {
         ArgumentNullException.ThrowIfNull(find);
-        m_assetLookups[typeof(T)] = name => find(name);
+        lock (m_sync)
+        {
+            m_assetLookups[typeof(T)] = name => find(name);
+        }
     }
 
     /// <summary>
@@ -126,26 +155,110 @@ public sealed class YamlContent : IContentProvider
     /// </summary>
     public T? LoadData<T>(string resourcePath) where T : class
     {
-        try
+        lock (m_sync)
         {
-            return (T?)DataAsset(resourcePath, typeof(T), default);
-        }
-        catch (ContentException ex)
-        {
-            Log.Error(LOG_CHANNEL, $"Data '{resourcePath}': {ex.Message}.");
-            return null;
+            try
+            {
+                return (T?)DataAsset(resourcePath, typeof(T), default);
+            }
+            catch (ContentException ex)
+            {
+                Log.Error(LOG_CHANNEL, $"Data '{resourcePath}': {ex.Message}.");
+                return null;
+            }
         }
     }
 
     /// <summary>Forgets every parsed file, built template and name found, so that edited, added or removed files are read again.</summary>
     public void ClearCache()
     {
-        m_files.Clear();
-        m_sharedMaterials.Clear();
-        m_templates.Clear();
-        m_templateNames.Clear();
-        m_sceneNames.Clear();
-        m_prefabIndex = null;
+        lock (m_sync)
+        {
+            m_files.Clear();
+            m_sharedMaterials.Clear();
+            m_templates.Clear();
+            m_templateNames.Clear();
+            m_sceneNames.Clear();
+            m_prefabIndex = null;
+        }
+    }
+
+    /// <summary>
+    /// Compiles the scene and template files on a background thread, chunks first, so that a level's first
+    /// build does not read and compile its files inside a frame. Files already compiled are skipped, and a
+    /// build that needs a file meanwhile waits for at most the one file being compiled. Call it once the
+    /// game has registered its asset names.
+    /// </summary>
+    public Thread PrecompileInBackground()
+    {
+        var thread = new Thread(() => Precompile()) { IsBackground = true, Name = "content precompile", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Compiles every scene and template file not compiled yet; returns how many it compiled.</summary>
+    public int Precompile()
+    {
+        var files = new List<(string Path, ContentKind Kind)>();
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
+        foreach (var (folder, kind) in (ReadOnlySpan<(string, ContentKind)>)[(CHUNKS_FOLDER, ContentKind.Scene), (PREFABS_FOLDER, ContentKind.Template), (SCENES_FOLDER, ContentKind.Scene)])
+        {
+            var dir = Path.Combine(Root.FullPath, folder);
+            if (Directory.Exists(dir))
+            {
+                files.AddRange(Directory.EnumerateFiles(dir, "*" + EXTENSION, options).Order(StringComparer.Ordinal).Select(f => (f, kind)));
+            }
+        }
+        int compiled = 0;
+        foreach (var (path, kind) in files)
+        {
+            lock (m_sync)
+            {
+                if (!m_files.ContainsKey((path, kind, null)))
+                {
+                    GetFile(path, kind);
+                    compiled++;
+                }
+            }
+            // Between two files the game's own thread gets the lock first if it is waiting.
+            Thread.Yield();
+        }
+        return compiled;
+    }
+
+    /// <summary>
+    /// Compiles a scene's file and the template files its objects copy, nested ones too, without building
+    /// anything: for the scenes about to arrive, so their frame only builds. Returns how many files it compiled.
+    /// </summary>
+    public int PrecompileScene(string name)
+    {
+        lock (m_sync)
+        {
+            var path = ScenePath(name);
+            if (path is null)
+            {
+                return 0;
+            }
+            int before = m_files.Count;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var pending = new Stack<ObjectDefinition>(GetFile(path, ContentKind.Scene).Roots);
+            while (pending.Count > 0)
+            {
+                var o = pending.Pop();
+                foreach (var child in o.Children)
+                {
+                    pending.Push(child);
+                }
+                if (o.Template is { } template && seen.Add(template) && TryResolveTemplate(template, out var templatePath, out _, out _))
+                {
+                    foreach (var root in GetFile(templatePath, ContentKind.Template).Roots)
+                    {
+                        pending.Push(root);
+                    }
+                }
+            }
+            return m_files.Count - before;
+        }
     }
 
     /// <summary>
@@ -171,6 +284,14 @@ public sealed class YamlContent : IContentProvider
     /// or the current one) and returns every problem found, without logging them. For tests of the content.
     /// </summary>
     public IReadOnlyList<ContentError> CheckAll(World? world = null)
+    {
+        lock (m_sync)
+        {
+            return CheckAllLocked(world);
+        }
+    }
+
+    private IReadOnlyList<ContentError> CheckAllLocked(World? world)
     {
         world ??= World.Current ?? new World();
         var errors = new List<ContentError>();
@@ -205,8 +326,13 @@ public sealed class YamlContent : IContentProvider
     }
 
     /// <summary>Builds a scene's objects detached, outside any scene; for measuring the loader alone.</summary>
-    internal List<SceneObject> BuildDetached(string scene, World world) =>
-        new FileBuild(this, GetFile(ScenePath(scene)!, ContentKind.Scene), world).BuildRoots();
+    internal List<SceneObject> BuildDetached(string scene, World world)
+    {
+        lock (m_sync)
+        {
+            return new FileBuild(this, GetFile(ScenePath(scene)!, ContentKind.Scene), world).BuildRoots();
+        }
+    }
 
     internal void Report(ContentError error) => m_report(error);
 
@@ -322,12 +448,15 @@ public sealed class YamlContent : IContentProvider
 
     internal ContentFile GetFile(string fullPath, ContentKind kind, Type? dataType = null)
     {
-        if (!m_files.TryGetValue((fullPath, kind, dataType), out var file))
+        lock (m_sync)
         {
-            file = FileCompiler.Compile(this, fullPath, kind, dataType);
-            m_files[(fullPath, kind, dataType)] = file;
+            if (!m_files.TryGetValue((fullPath, kind, dataType), out var file))
+            {
+                file = FileCompiler.Compile(this, fullPath, kind, dataType);
+                m_files[(fullPath, kind, dataType)] = file;
+            }
+            return file;
         }
-        return file;
     }
 
     /// <summary>A template named inside a file (reported against <paramref name="mark"/> when it cannot be had).</summary>

@@ -47,6 +47,9 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>The names of the scenes asked for and not arrived yet, in the order they will arrive.</summary>
+    public IEnumerable<string> PendingLoadNames => m_pendingLoads.Select(l => l.Name);
+
     /// <summary>Asks for an additive load; the scene's objects arrive at the start of the next frame.</summary>
     public SceneLoad LoadAdditive(string name)
     {
