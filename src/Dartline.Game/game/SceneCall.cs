@@ -8,22 +8,4 @@ public class SceneCall
     public SceneObject? m_target;
 
     public string m_method = "";
-
-    /// <summary>Runs every action in list order; one that names nothing is logged against <paramref name="owner"/> and skipped.</summary>
-    public static void RunAll(IEnumerable<SceneCall?> actions, SceneObject owner, string who)
-    {
-        foreach (var action in actions.ToArray())
-        {
-            if (action is null)
-            {
-                continue;
-            }
-            if (!Dartline.Engine.UI.OperationBinding.TryResolve(action.m_target, action.m_method, owner, out var call, out string error))
-            {
-                Log.Error($"{who}: {error}", owner);
-                continue;
-            }
-            call!();
-        }
-    }
 }

@@ -18,12 +18,12 @@ public class TimerWidget : Component
         SECONDS_PLUS_1 = 2,
     }
 
-    /// <summary>An action of the timer: the operations bound to <see cref="action"/> run when the whole second reaches <see cref="time"/>.</summary>
+    /// <summary>An action of the timer: the calls and listeners of <see cref="action"/> run when the whole second reaches <see cref="time"/>.</summary>
     [Serializable]
     public class TimeAction
     {
         public int time;
-        public List<SceneCall> action = new();
+        public DesignerEvent action = new();
     }
 
     private static int s_actionTime;
@@ -155,7 +155,7 @@ public class TimerWidget : Component
             {
                 s_actionTime = s;
                 m_timeActions.RemoveAt(0);
-                SceneCall.RunAll(first.action, SceneObject, $"Timer '{SceneObject.Name}', action at {first.time} s");
+                first.action.Invoke(SceneObject, $"time action at {first.time} s");
             }
             m_lastSecond = s;
         }

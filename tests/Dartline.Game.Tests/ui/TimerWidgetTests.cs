@@ -36,7 +36,9 @@ public class TimerWidgetTests
             Timer.m_displayFormat = format;
             foreach (var (time, method) in actions)
             {
-                Timer.m_timeActions.Add(new TimerWidget.TimeAction { time = time, action = [new SceneCall { m_target = Recorder.SceneObject, m_method = method }] });
+                var action = new TimerWidget.TimeAction { time = time };
+                action.action.AddCall(Recorder.SceneObject, method);
+                Timer.m_timeActions.Add(action);
             }
             // Switched on once its content is set, as a loaded scene brings it to life.
             obj.SetActive(true);
