@@ -37,7 +37,7 @@ internal readonly struct ViewProjection
     {
         var r = camera.PixelRect;
         return new ViewProjection(
-            camera.Transform.Position + camera.ShakeOffset,
+            camera.Transform.Position + camera.ShakeOffset + camera.EffectOffset,
             camera.Transform.Rotation,
             camera.FieldOfView,
             camera.NearClip,

@@ -20,6 +20,7 @@ namespace Dartline.Engine;
 /// <item>destroys asked for this frame (and delayed ones that are due), then scene unloads asked for this frame;</item>
 /// <item>systems: <see cref="WorldSystem.OnFrameEnd"/>.</item>
 /// </list>
+/// A system added during a frame (by a component asking for it) takes part from its next hook on.
 /// The backend draws after <see cref="Step"/> returns. Components come to life, and are updated, in
 /// the order they were enabled.
 /// </summary>
@@ -31,9 +32,9 @@ public sealed partial class World
         MakeCurrent();
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
-        foreach (var s in m_systems)
+        for (int si = 0; si < m_systems.Count; si++)
         {
-            s.OnFrameStart();
+            m_systems[si].OnFrameStart();
         }
         Scenes.ProcessArrivals();
         RunPendingStarts();
@@ -43,38 +44,38 @@ public sealed partial class World
             RunPendingStarts();
             ForEachLive(static c => c.FixedUpdate(), "FixedUpdate");
             float dt = Time.FixedDeltaTime;
-            foreach (var s in m_systems)
+            for (int si = 0; si < m_systems.Count; si++)
             {
-                s.OnFixedStep(dt);
+                m_systems[si].OnFixedStep(dt);
             }
             Routines.MarkFixedStep();
             Routines.ResumeFrame(fixedOnly: true);
             Time.EndFixedStep();
         }
 
-        foreach (var s in m_systems)
+        for (int si = 0; si < m_systems.Count; si++)
         {
-            s.OnPreUpdate();
+            m_systems[si].OnPreUpdate();
         }
         RunPendingStarts();
         ForEachLive(static c => c.Update(), "Update");
         Routines.ResumeFrame();
-        foreach (var s in m_systems)
+        for (int si = 0; si < m_systems.Count; si++)
         {
-            s.OnPostUpdate();
+            m_systems[si].OnPostUpdate();
         }
         ForEachLive(static c => c.LateUpdate(), "LateUpdate");
-        foreach (var s in m_systems)
+        for (int si = 0; si < m_systems.Count; si++)
         {
-            s.OnPostLateUpdate();
+            m_systems[si].OnPostLateUpdate();
         }
 
         ProcessDestroys();
         Scenes.ProcessUnloads();
         CompactLive();
-        foreach (var s in m_systems)
+        for (int si = 0; si < m_systems.Count; si++)
         {
-            s.OnFrameEnd();
+            m_systems[si].OnFrameEnd();
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class Camera : Component
     /// <summary>A world offset added when drawing only (a camera shake); rays ignore it.</summary>
     public Vector3 ShakeOffset { get; set; }
 
+    /// <summary>A second drawing-only offset, for the game's own kicks and shakes beside <see cref="ShakeOffset"/>.</summary>
+    public Vector3 EffectOffset { get; set; }
+
     /// <summary>The camera's viewport in screen pixels (left, top, width, height).</summary>
     public (float Left, float Top, float Width, float Height) PixelRect
     {

@@ -30,6 +30,7 @@ public class ExplodingBarrel : Component
             m_explosionParticle.Play();
             duration = m_explosionParticle.Duration;
         }
+        GameFeel.Of(World)?.BarrelExploded(this);
         if (m_explosionRadius is not null)
         {
             m_explosionRadius.AffectInRadius();

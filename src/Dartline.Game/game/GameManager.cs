@@ -128,6 +128,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>Removes the current level and builds it again at the origin.</summary>
     public void ResetLevel()
     {
+        // A hit-stop or slow motion of the level being thrown away ends with it.
+        TimeWarp.For(World).Clear();
         // A completion still waiting belongs to the level being thrown away.
         if (m_completionRoutine is { IsDone: false } pending)
         {

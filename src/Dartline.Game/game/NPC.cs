@@ -103,6 +103,7 @@ public class NPC : Component
     /// <summary>Kills the figure (again, if it is dead already): ragdoll, push, haptic pulse, look, and the death report.</summary>
     public void KillNPC(Vector3 dartDirection)
     {
+        bool firstDeath = !m_isDead;
         var animator = m_animator?.GetAnimator();
         if (animator is not null)
         {
@@ -128,6 +129,7 @@ public class NPC : Component
             m_mesh.Material = m_deadMaterial;
         }
         GameManager.Instance?.KillNPC(this);
+        GameFeel.Of(World)?.FigureKilled(this, firstDeath);
     }
 
     public void EnableRagdoll()

@@ -47,7 +47,7 @@ public class MainSceneFlowTests
 
         var enemy = scenario.GetChunksForLevel(0)[0].GetComponentsInChildren<NPC>().Single();
         enemy.KillNPC(Vector3.UnitZ);
-        world.Advance(GameManager.COMPLETION_DELAY + 0.1f, DT);
+        world.Advance(GameManager.COMPLETION_DELAY + GameFeel.MOST_ADDED_TO_COMPLETION + 0.1f, DT);
         var complete = Assert.IsType<LevelCompleteScreen>(screens.GetCurrentScreen());
         Assert.Equal(1, GameProgressManager.Level);
         Assert.Equal("JS01", scenario.GetChunksForLevel(1).Single().Name);
@@ -94,7 +94,7 @@ public class MainSceneFlowTests
         var scenario = ScenarioManager.Instance!;
         Tap(world, ButtonCalling(screens.GetCurrentScreen()!, nameof(StartScreen.StartGame)));
         scenario.GetChunksForLevel(0)[0].GetComponentsInChildren<NPC>().Single().KillNPC(Vector3.UnitZ);
-        world.Advance(GameManager.COMPLETION_DELAY + 0.1f, DT);
+        world.Advance(GameManager.COMPLETION_DELAY + GameFeel.MOST_ADDED_TO_COMPLETION + 0.1f, DT);
         Tap(world, ButtonCalling(screens.GetCurrentScreen()!, nameof(LevelCompleteScreen.ResetGame)));
         world.Advance(CameraController.TRANSITION_DURATION + 0.1f, DT);
 

@@ -16,7 +16,7 @@ public class ChunkPlaytests
         // Round the open end, the right enemy, back below the civilian, the hidden left enemy.
         play.Stroke((4.5f, 7f), (4.5f, 10.5f), (2.5f, 15.5f), (0f, 11f), (-3.5f, 13f));
         play.WaitForDart();
-        play.Run(1.6f);
+        play.Run(PlayFixture.CompletionWait);
 
         Assert.All(enemies, e => Assert.True(e.IsDead));
         Assert.False(civilian.IsDead);

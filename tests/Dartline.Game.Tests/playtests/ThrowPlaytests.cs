@@ -16,7 +16,7 @@ public class ThrowPlaytests
         Assert.Contains("ThrowDart@14", game.Sounds);
         Assert.True(game.Pulses >= 1);
         Assert.IsType<GameScreen>(game.Top);
-        game.Run(1.6f);
+        game.Run(PlayFixture.CompletionWait);
         Assert.IsType<LevelCompleteScreen>(game.Top);
         Assert.Equal(2, game.Manager.DisplayLevel);
     }
@@ -55,7 +55,7 @@ public class ThrowPlaytests
         game.WaitForDart();
         Assert.True(left.IsDead);
         Assert.False(game.Civilian.IsDead);
-        game.Run(1.6f);
+        game.Run(PlayFixture.CompletionWait);
         Assert.IsType<LevelCompleteScreen>(game.Top);
     }
 }

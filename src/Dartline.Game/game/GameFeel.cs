@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Numerics;
+using Dartline.Engine;
+using Dartline.Engine.Effects;
+using Dartline.Engine.Rendering;
+
+/// <summary>
+/// Makes hits land: on every kill a short hit-stop, a white flash on the figure, a burst of particles
+/// in its colour and a small camera kick; a short slow motion on the last enemy and on a civilian's
+/// fall; a barrel blast leaves a scorch mark and shakes the camera. It only changes time and looks:
+/// every kill and blast has already been decided when it hears of it. Switched off, the game plays
+/// the same without any of it.
+/// </summary>
+public sealed class GameFeel : Component
+{
+    /// <summary>
+    /// The most real time the default beats add between the last enemy's death and the level's
+    /// completion (a hit-stop, then the slow motion): about 0.34 s, 21 frames at 60 per second.
+    /// </summary>
+    public const float MOST_ADDED_TO_COMPLETION = 0.35f;
+
+    public float m_hitStopScale = 0.05f;
+
+    /// <summary>Real seconds of the hit-stop (four frames at 60 per second).</summary>
+    public float m_hitStopSeconds = 4f / 60f;
+
+    public float m_finalSlowScale = 0.3f;
+    public float m_finalSlowSeconds = 0.4f;
+
+    /// <summary>The beat of slow motion on a civilian's fall before the game-over card shows.</summary>
+    public float m_gameOverSlowScale = 0.25f;
+    public float m_gameOverSlowSeconds = 0.8f;
+
+    public Material? m_flashMaterial;
+    public float m_flashSeconds = 0.08f;
+
+    public Material? m_scorchMaterial;
+
+    /// <summary>How far the camera is kicked along its view on a kill, and shaken by a blast.</summary>
+    public float m_kickDistance = 0.35f;
+    public float m_blastShake = 0.3f;
+    public float m_blastShakeSeconds = 0.4f;
+
+    [NonSerialized] private readonly Random m_random = new(7);
+    [NonSerialized] private float m_kick;
+    [NonSerialized] private float m_shakeLeft;
+    [NonSerialized] private Camera? m_camera;
+
+    /// <summary>The world's feel, or none when it has none or it is switched off.</summary>
+    public static GameFeel? Of(World world) => world.FindFirst<GameFeel>() is { IsActiveAndEnabled: true } feel ? feel : null;
+
+    /// <summary>A figure was just killed (<paramref name="firstDeath"/> unless it was dead already, which shows nothing new).</summary>
+    public void FigureKilled(NPC figure, bool firstDeath)
+    {
+        // A body killed again (a blast over it, the end of the flight) has had its moment.
+        if (!firstDeath)
+        {
+            return;
+        }
+        var warp = TimeWarp.For(World);
+        warp.Warp(m_hitStopScale, m_hitStopSeconds);
+        if (figure.m_civilian)
+        {
+            warp.Warp(m_gameOverSlowScale, m_hitStopSeconds + m_gameOverSlowSeconds);
+        }
+        else if (GameManager.Instance is { IsCompletionPending: true })
+        {
+            warp.Warp(m_finalSlowScale, m_hitStopSeconds + m_finalSlowSeconds);
+        }
+        m_kick = MathF.Max(m_kick, m_kickDistance);
+        Flash(figure);
+        Burst(figure);
+    }
+
+    /// <summary>A barrel just blew up: a scorch mark where it stood, which stays with its level, and a shake.</summary>
+    public void BarrelExploded(ExplodingBarrel barrel)
+    {
+        m_shakeLeft = m_blastShakeSeconds;
+        if (m_scorchMaterial is null || barrel.SceneObject.Scene is not { } scene)
+        {
+            return;
+        }
+        var scorch = new SceneObject("Scorch", scene);
+        var at = barrel.Transform.Position;
+        scorch.Transform.Position = new Vector3(at.X, at.Y + 0.012f, at.Z);
+        scorch.Transform.LocalEulerAngles = new Vector3(0f, m_random.NextSingle() * 360f, 0f);
+        scorch.Transform.LocalScale = new Vector3(3.2f, 0.004f, 2.8f);
+        var renderer = scorch.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Cylinder;
+        renderer.Material = m_scorchMaterial;
+        renderer.CastShadow = false;
+    }
+
+    protected override void OnDisable()
+    {
+        m_kick = 0f;
+        m_shakeLeft = 0f;
+        if (m_camera is { IsDestroyed: false })
+        {
+            m_camera.EffectOffset = Vector3.Zero;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = World.Time.UnscaledDeltaTime;
+        var camera = World.MainCamera;
+        if (m_camera is not null && m_camera != camera && !m_camera.IsDestroyed)
+        {
+            m_camera.EffectOffset = Vector3.Zero;
+        }
+        m_camera = camera;
+        if (camera is null)
+        {
+            return;
+        }
+        // The kick springs back within a few frames; the shake fades over its time.
+        m_kick = MathF.Max(0f, m_kick - dt * m_kickDistance * 8f);
+        m_shakeLeft = MathF.Max(0f, m_shakeLeft - dt);
+        var offset = camera.Transform.Forward * m_kick;
+        if (m_shakeLeft > 0f)
+        {
+            float strength = m_blastShake * (m_shakeLeft / m_blastShakeSeconds);
+            var jitter = new Vector3(m_random.NextSingle() * 2f - 1f, m_random.NextSingle() * 2f - 1f, 0f) * strength;
+            offset += Vector3.Transform(jitter, camera.Transform.Rotation);
+        }
+        camera.EffectOffset = offset;
+    }
+
+    private void Flash(NPC figure)
+    {
+        if (m_flashMaterial is null || figure.m_mesh is not { } mesh)
+        {
+            return;
+        }
+        var look = mesh.Material;
+        mesh.Material = m_flashMaterial;
+        StartRoutine(EndFlash(mesh, look));
+    }
+
+    private IEnumerator EndFlash(SkinnedMeshRenderer mesh, Material? look)
+    {
+        yield return new WaitForSecondsRealtime(m_flashSeconds);
+        // A look given during the flash (a second kill, a stun) stands.
+        if (!mesh.IsDestroyed && mesh.Material == m_flashMaterial)
+        {
+            mesh.Material = look;
+        }
+    }
+
+    private void Burst(NPC figure)
+    {
+        if (figure.SceneObject.Scene is not { } scene)
+        {
+            return;
+        }
+        var normal = figure.m_civilian ? figure.m_civilianMaterials : figure.m_enemyMaterials;
+        var colour = normal.Length > 0 ? normal[0].Color : Color.White;
+        var at = figure.m_rigidbodies.Length > 0 ? figure.m_rigidbodies[0].Transform.Position : figure.Transform.Position + Vector3.UnitY;
+        var burst = new SceneObject("HitBurst", scene);
+        burst.Transform.Position = at;
+        var effect = burst.AddComponent<ParticleEffect>();
+        effect.PlayOnEnable = false;
+        effect.Seed = m_random.Next(1, int.MaxValue);
+        effect.Duration = 0.6f;
+        effect.StartLifetime = 0.45f;
+        effect.BurstCount = 22;
+        effect.StartSpeed = 7f;
+        effect.StartSize = 0.28f;
+        effect.EndSizeFactor = 0.2f;
+        effect.StartColor = Color.Lerp(colour, Color.White, 0.25f);
+        effect.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
+        effect.Gravity = -6f;
+        effect.Drag = 4f;
+        effect.Play();
+        SceneObject.Destroy(burst, 1f);
+    }
+}

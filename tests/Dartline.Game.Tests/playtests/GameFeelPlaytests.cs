@@ -1,0 +1,185 @@
+using Dartline.Engine;
+using Dartline.Engine.Effects;
+using Dartline.Engine.Rendering;
+
+namespace Dartline.Game.Tests.playtests;
+
+/// <summary>The hit effects change time and looks only: the same strokes kill the same figures, with them or without.</summary>
+public class GameFeelPlaytests
+{
+    /// <summary>Plays a level's stroke and reports who died (by place) and the screen a while after the dart came back.</summary>
+    private static readonly Dictionary<string, Func<PlayFixture, PlayFixture>> s_plays = new()
+    {
+        ["first level"] = _ =>
+        {
+            var p = new PlayFixture();
+            p.Play();
+            p.Stroke(p.InLevel(p.Enemies.Single()));
+            return p;
+        },
+        ["barrel over cover"] = _ =>
+        {
+            var p = PlayFixture.StartAt("JS11");
+            var b = p.World.FindFirst<ExplodingBarrel>()!.Transform.Position - p.Origin;
+            p.Stroke((b.X, b.Z));
+            return p;
+        },
+        ["barrel chain"] = _ =>
+        {
+            var p = PlayFixture.StartAt("M07");
+            var b = p.World.FindAll<ExplodingBarrel>().OrderBy(x => x.Transform.Position.Z).First().Transform.Position - p.Origin;
+            p.Stroke((b.X, b.Z));
+            return p;
+        },
+        ["across a civilian"] = _ =>
+        {
+            var p = PlayFixture.StartAt("M15");
+            var c = p.InLevel(p.Figures.First(f => f.m_civilian));
+            p.Stroke((c.X, c.Z));
+            return p;
+        },
+        ["a stroke through a row"] = _ =>
+        {
+            var p = PlayFixture.StartAt("JS09");
+            p.Stroke(p.Enemies.OrderBy(e => e.Transform.Position.Z).Select(p.InLevel).ToArray());
+            return p;
+        },
+    };
+
+    public static TheoryData<string> Plays() => new(s_plays.Keys);
+
+    private static (string Dead, string Screen, PlayFixture Play) Outcome(string play, bool effects)
+    {
+        var p = s_plays[play](null!);
+        return Finish(p, effects);
+    }
+
+    private static (string Dead, string Screen, PlayFixture Play) Finish(PlayFixture p, bool effects)
+    {
+        p.World.FindFirst<GameFeel>()!.Enabled = effects;
+        p.WaitForDart();
+        p.Run(PlayFixture.CompletionWait + 0.5f);
+        var dead = p.World.FindAll<NPC>().Where(n => n.IsDead).Select(n => $"{(n.m_civilian ? "C" : "E")}{p.InLevel(n)}").Order();
+        return (string.Join(" ", dead), p.Top!.GetType().Name, p);
+    }
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void TheSameStrokeKillsTheSameFiguresAndEndsOnTheSameScreenWithOrWithoutEffects(string play)
+    {
+        var with = Outcome(play, effects: true);
+        var without = Outcome(play, effects: false);
+        Assert.NotEqual("", with.Dead);
+        Assert.Equal(without.Dead, with.Dead);
+        Assert.Equal(without.Screen, with.Screen);
+        Assert.Equal(1f, with.Play.World.Time.TimeScale);
+        Assert.False(TimeWarp.For(with.Play.World).IsWarping);
+    }
+
+    [Fact]
+    public void AKillStopsTimeForAFewFramesAndTheLastEnemySlowsItBeforeTheCompletion()
+    {
+        var p = new PlayFixture();
+        p.Play();
+        var enemy = p.Enemies.Single();
+        p.Stroke(p.InLevel(enemy));
+        var scales = new List<float>();
+        for (int i = 0; i < 240 && !enemy.IsDead; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+        }
+        Assert.True(enemy.IsDead);
+        for (int i = 0; i < 60; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+            scales.Add(p.World.Time.TimeScale);
+        }
+        // Four frames near 0, then 0.4 s at 0.3, then full speed (the second kill as the dart comes back adds nothing).
+        Assert.All(scales.Take(3), s => Assert.True(s < 0.1f, $"hit-stop at {s}"));
+        Assert.InRange(scales.Count(s => MathF.Abs(s - 0.3f) < 1e-4f), 22, 26);
+        Assert.All(scales.Skip(32), s => Assert.Equal(1f, s));
+        p.Run(PlayFixture.CompletionWait);
+        Assert.IsType<LevelCompleteScreen>(p.Top);
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.3f)]
+    public void ARetryInTheMiddleOfTheGameOverBeatRunsTheRebuiltLevelAtFullSpeed(float secondsAfterDeath)
+    {
+        var p = PlayFixture.StartAt("M15");
+        var civilian = p.Figures.First(f => f.m_civilian);
+        var c = p.InLevel(civilian);
+        p.Stroke((c.X, c.Z));
+        for (int i = 0; i < 240 && !civilian.IsDead; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+        }
+        p.Run(secondsAfterDeath);
+        Assert.True(p.World.Time.TimeScale < 1f, "the beat is still on");
+        Assert.IsType<GameOverScreen>(p.Top);
+        p.PressButton(nameof(GameOverScreen.ResetGame));
+        p.Run(0.1f);
+        Assert.Equal(1f, p.World.Time.TimeScale);
+        Assert.IsType<GameScreen>(p.Top);
+        Assert.All(p.Figures, f => Assert.False(f.IsDead));
+    }
+
+    [Fact]
+    public void ARestartDuringTheLastEnemysSlowMotionRunsTheRebuiltLevelAtFullSpeed()
+    {
+        var p = new PlayFixture();
+        p.Play();
+        var enemy = p.Enemies.Single();
+        p.Stroke(p.InLevel(enemy));
+        for (int i = 0; i < 240 && !enemy.IsDead; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+        }
+        p.Run(0.15f);
+        Assert.Equal(0.3f, p.World.Time.TimeScale, 4);
+        p.PressButton(nameof(GameScreen.ResetLevel));
+        p.Run(0.1f);
+        Assert.Equal(1f, p.World.Time.TimeScale);
+        p.Run(CompletionOrMore);
+        Assert.IsType<GameScreen>(p.Top);
+    }
+
+    private const float CompletionOrMore = PlayFixture.CompletionWait + 0.5f;
+
+    [Fact]
+    public void AKilledFigureFlashesWhiteThenWearsItsDeadLookAndBurstsInItsColour()
+    {
+        var p = new PlayFixture();
+        p.Play();
+        var enemy = p.Enemies.Single();
+        var normal = enemy.m_mesh!.Material!;
+        enemy.KillNPC(System.Numerics.Vector3.UnitZ);
+        Assert.Equal(Color.White, enemy.m_mesh.Material!.Color);
+        var burst = p.World.FindAll<ParticleEffect>().Single(e => e.SceneObject.Name == "HitBurst");
+        Assert.Equal(normal.Color.R, burst.EndColor.R, 3);
+        p.Run(0.2f);
+        Assert.Same(enemy.m_deadMaterial, enemy.m_mesh.Material);
+        p.Run(1.5f);
+        Assert.True(burst.IsDestroyed, "the burst is gone after its time");
+    }
+
+    [Fact]
+    public void ABarrelLeavesAScorchMarkThatStaysUntilItsLevelGoes()
+    {
+        var p = PlayFixture.StartAt("JS11");
+        var barrel = p.World.FindFirst<ExplodingBarrel>()!;
+        var at = barrel.Transform.Position;
+        barrel.HitBarrel();
+        // Past the blast's effect, before the level completes.
+        p.Run(1.4f);
+        Assert.IsType<GameScreen>(p.Top);
+        Assert.True(barrel.IsDestroyed);
+        var scorch = p.World.FindAll<MeshRenderer>().Single(r => r.SceneObject.Name == "Scorch");
+        Assert.Equal(at.X, scorch.Transform.Position.X, 3);
+        Assert.Equal(at.Z, scorch.Transform.Position.Z, 3);
+        p.Manager.ResetLevel();
+        p.Run(0.3f);
+        Assert.True(scorch.IsDestroyed, "the rebuilt level starts clean");
+    }
+}
