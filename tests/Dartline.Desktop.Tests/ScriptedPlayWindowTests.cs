@@ -32,13 +32,14 @@ public sealed class ScriptedPlayWindowTests : IDisposable
         File.WriteAllText(input, SCRIPT);
 
         var drawing = Shoot(input, 66, "drawing.png");
-        var done = Shoot(input, 200, "done.png");
+        // The level completes 1.5 s after the kill, and the kill's hit-stop and slow motion add about 21 frames.
+        var done = Shoot(input, 230, "done.png");
         try
         {
             // While the finger is down the path is a white strip on the ground.
             Assert.True(CountPixels(drawing, 0, drawing.Height, IsPathWhite) > 800, "no white path strip while drawing");
             Assert.True(CountPixels(drawing, drawing.Height / 2, drawing.Height, IsButtonGreen) < 200, "a green button shows during play");
-            // Two seconds later the enemy is dead and the level-complete screen's green button is up.
+            // A little over two seconds later the enemy is dead and the level-complete screen's green button is up.
             Assert.True(CountPixels(done, done.Height / 2, done.Height, IsButtonGreen) > 2000, "no level-complete button after the throw");
         }
         finally
