@@ -1,4 +1,6 @@
 using Dartline.Engine;
+using Dartline.Engine.Content;
+using VTAudio;
 using Dartline.Game.Tests.Core;
 using VTGameplay;
 
@@ -12,14 +14,21 @@ namespace Dartline.Game.Tests.Progression;
 internal sealed class ProgressionFixture : IDisposable
 {
     private StartUpFixture m_startUp;
+    private Action<AudioClipReference, int>? m_soundHandler;
     private readonly string m_directory;
 
     public ProgressionFixture()
     {
         ResetStatics();
-        m_startUp = new StartUpFixture().Start();
+        m_startUp = Open(null);
         m_directory = m_startUp.DataDirectory;
     }
+
+    /// <summary>The time the while-away stamp reads; tests move it.</summary>
+    public DateTimeOffset Now { get; set; } = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Sounds the audio manager started, by the sound list's field name.</summary>
+    public List<string> Sounds { get; } = [];
 
     public World World => m_startUp.World;
 
@@ -31,13 +40,46 @@ internal sealed class ProgressionFixture : IDisposable
     {
         World.Quit();
         ResetStatics();
-        m_startUp = new StartUpFixture(m_directory).Start();
+        m_startUp = Open(m_directory);
+    }
+
+    private StartUpFixture Open(string? directory)
+    {
+        UpgradeManager.Clock = () => Now;
+        var startUp = new StartUpFixture(directory);
+        startUp.World.Content = YamlContent.Locate();
+        startUp.World.Screen.Width = 540;
+        startUp.World.Screen.Height = 960;
+        startUp.Bootstrap.m_audioInterface = startUp.Root.AddComponent<AudioInterface>();
+        startUp.Start();
+        var list = startUp.Bootstrap.AudioManager!.AudioSoundList!;
+        AudioManager.SoundPlayed -= m_soundHandler;
+        m_soundHandler = (clip, channel) => Sounds.Add($"{SoundName(list, clip)} {channel}");
+        AudioManager.SoundPlayed += m_soundHandler;
+        return startUp;
+    }
+
+    private static string SoundName(AudioSoundList list, AudioClipReference clip) =>
+        typeof(AudioSoundList).GetFields().FirstOrDefault(f => ReferenceEquals(f.GetValue(list), clip))?.Name ?? "?";
+
+    /// <summary>Frames of 1/60 s for at least <paramref name="seconds"/>.</summary>
+    public void Run(double seconds)
+    {
+        for (int i = 0; i < Math.Ceiling(seconds * 60 - 1e-6); i++)
+        {
+            Frame();
+        }
     }
 
     /// <summary>One frame of 1/60 s.</summary>
     public void Frame() => World.Step(1f / 60f);
 
-    public void Dispose() => m_startUp.Dispose();
+    public void Dispose()
+    {
+        UpgradeManager.Clock = static () => DateTimeOffset.UtcNow;
+        AudioManager.SoundPlayed -= m_soundHandler;
+        m_startUp.Dispose();
+    }
 
     public static void ResetStatics()
     {
@@ -46,6 +88,7 @@ internal sealed class ProgressionFixture : IDisposable
         ExperienceManager.ClearAllHandlers();
         ScoreManager.ClearAllHandlers();
         Ranking.ClearAllHandlers();
+        UpgradeManager.ClearAllHandlers();
         Ranking.Clear();
         RandomAINameManager.Reset();
     }

@@ -11,10 +11,9 @@ namespace VTCore;
 public class CoreUI
 {
     /// <summary>Sort order of the pop-up canvas made when the scene gives none: above the game's screens.</summary>
-    public const int POPUP_CANVAS_SORT_ORDER = 1000;
+    public const int POPUP_CANVAS_SORT_ORDER = PopUpBase.POPUP_CANVAS_SORT_ORDER;
 
     private readonly CoreUIInterface? m_delegate;
-    private Canvas? m_ownCanvas;
 
     public CoreUI(CoreUIInterface? del) => m_delegate = del;
 
@@ -26,13 +25,14 @@ public class CoreUI
     {
         string body = string.IsNullOrEmpty(overrideBodyText) ? m_delegate?.m_infoPopUpBodyText ?? "" : overrideBodyText;
         Log.Info(SharedSystems.Systems.POPUP_MANAGER.ToString(), $"Info pop-up: {body}");
-        var parent = GetCanvas()?.Transform ?? OwnCanvas()?.Transform;
-        if (parent is null)
+        var world = World.Current;
+        if (world is null)
         {
             // No world to show it in: nothing can be closed later, so it counts as closed now.
             closedCallback?.Invoke();
             return null;
         }
+        var parent = GetCanvas()?.Transform ?? PopUpBase.Parent(world);
         InfoPopUp? popUp = null;
         if (m_delegate?.m_infoPopUpTemplate is { } template)
         {
@@ -52,20 +52,4 @@ public class CoreUI
 
     /// <summary>The scene's canvas for the core pop-ups, or none.</summary>
     public SceneObject? GetCanvas() => m_delegate?.m_canvas is { IsDestroyed: false } canvas ? canvas : null;
-
-    private Canvas? OwnCanvas()
-    {
-        var world = World.Current;
-        if (world is null)
-        {
-            return null;
-        }
-        if (m_ownCanvas is null || m_ownCanvas.IsDestroyed || !ReferenceEquals(m_ownCanvas.World, world))
-        {
-            world.MakeCurrent();
-            m_ownCanvas = UiFactory.CreateCanvas("CoreUICanvas", POPUP_CANVAS_SORT_ORDER);
-            world.MarkPersistent(m_ownCanvas.SceneObject);
-        }
-        return m_ownCanvas;
-    }
 }

@@ -5,20 +5,13 @@ using Dartline.Engine.UI;
 namespace VTCore;
 
 /// <summary>
-/// The core info pop-up: a body text and a button that closes it. Closing destroys the pop-up and
-/// runs the closed callback once.
+/// The core info pop-up: a body text and a button that closes it. Closing runs the closed callback
+/// once and destroys the pop-up.
 /// </summary>
-public class InfoPopUp : Component
+public class InfoPopUp : PopUpBase
 {
     public Text? m_bodyText;
     public Button? m_closeButton;
-
-    [NonSerialized]
-    private Action? m_closedCallback;
-    [NonSerialized]
-    private bool m_closed;
-
-    public bool IsClosed => m_closed;
 
     public string BodyText => m_bodyText?.Value ?? "";
 
@@ -29,25 +22,12 @@ public class InfoPopUp : Component
         {
             m_bodyText.Value = body;
         }
-        m_closedCallback = closedCallback;
+        Opened(closedCallback);
         if (m_closeButton is not null)
         {
             m_closeButton.OnClick -= Close;
             m_closeButton.OnClick += Close;
         }
-    }
-
-    public void Close()
-    {
-        if (m_closed)
-        {
-            return;
-        }
-        m_closed = true;
-        SceneObject.Destroy(SceneObject);
-        var callback = m_closedCallback;
-        m_closedCallback = null;
-        callback?.Invoke();
     }
 
     /// <summary>The pop-up of the game's look, built in code: a veil over the screen, a white card with the text and an OK button.</summary>
