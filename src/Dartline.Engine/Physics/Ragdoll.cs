@@ -30,6 +30,24 @@ public sealed class Ragdoll : Component
     /// <summary>The fastest any part moves, in units per second.</summary>
     public float MaxPartSpeed = 12f;
 
+    /// <summary>
+    /// Seconds a released body must have moved no faster than <see cref="WakeSpeed"/> before it settles:
+    /// its parts then take the much heavier <see cref="SettledDrag"/> and <see cref="SettledAngularDrag"/>, so a
+    /// limb caught between the ground and a joint's limit stops trembling. A new push that sets any part moving
+    /// faster than <see cref="WakeSpeed"/> gives it back its tumbling tuning.
+    /// </summary>
+    public float SettleAfter = 2f;
+
+    public float WakeSpeed = 1.5f;
+    public float SettledDrag = 6f;
+    public float SettledAngularDrag = 12f;
+
+    [NonSerialized] private float m_still = -1f;
+    [NonSerialized] private bool m_settled;
+
+    /// <summary>True once the released body has lain still long enough to settle.</summary>
+    public bool IsSettled => m_settled;
+
     internal int Group
     {
         get
@@ -65,6 +83,7 @@ public sealed class Ragdoll : Component
     /// <summary>Gives every part the ragdoll's friction, drag and speed limit.</summary>
     public void ApplyTuning()
     {
+        m_settled = false;
         foreach (var b in Bodies)
         {
             if (b == null) continue;
@@ -72,6 +91,35 @@ public sealed class Ragdoll : Component
             b.Drag = PartDrag;
             b.AngularDrag = PartAngularDrag;
             b.MaxLinearVelocity = MaxPartSpeed;
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!IsReleased)
+        {
+            m_still = -1f;
+            return;
+        }
+        float fastest = 0f;
+        foreach (var b in Bodies)
+            if (b != null) fastest = MathF.Max(fastest, b.Velocity.Length());
+        if (fastest > WakeSpeed || m_still < 0f)
+        {
+            if (m_settled) ApplyTuning();
+            m_still = 0f;
+            return;
+        }
+        m_still += World.Time.FixedDeltaTime;
+        if (!m_settled && m_still >= SettleAfter)
+        {
+            m_settled = true;
+            foreach (var b in Bodies)
+            {
+                if (b == null) continue;
+                b.Drag = SettledDrag;
+                b.AngularDrag = SettledAngularDrag;
+            }
         }
     }
 

@@ -65,6 +65,30 @@ public class RagdollTests
     }
 
     [Fact]
+    public void AReleasedBodyThatLiesStillSettlesAndANewShoveSetsItTumblingAgain()
+    {
+        var s = new PhysicsScene();
+        Ground();
+        var ragdoll = RagdollBuilder.Build(new SceneObject("figure"));
+        var torso = ragdoll.Bodies[0];
+        Assert.Equal(ragdoll.PartDrag, torso.Drag);
+        ragdoll.Release(new Vector3(0, 0, 4000), ForceMode.Force);
+        s.Seconds(1f);
+        Assert.False(ragdoll.IsSettled, "still falling and rolling");
+        s.Seconds(4f);
+        Assert.True(ragdoll.IsSettled);
+        Assert.All(ragdoll.Bodies, b => Assert.Equal(ragdoll.SettledAngularDrag, b.AngularDrag));
+
+        float z = torso.Position.Z;
+        ragdoll.Release(new Vector3(0, 0, 8000), ForceMode.Force);
+        s.Steps(2);
+        Assert.False(ragdoll.IsSettled);
+        Assert.All(ragdoll.Bodies, b => Assert.Equal(ragdoll.PartDrag, b.Drag));
+        s.Seconds(2f);
+        Assert.True(torso.Position.Z - z > 0.2f, $"thrown on again: {torso.Position.Z - z:F2}");
+    }
+
+    [Fact]
     public void TemplateCopiesGetTheirOwnPartsAndJoints()
     {
         var s = new PhysicsScene();
