@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Dartline.Desktop.Audio;
 using Dartline.Desktop.Rendering;
 using Dartline.Engine;
@@ -58,7 +59,9 @@ internal static class WindowHost
         {
             NativeStderr.CaptureToLog("Audio", audio.Initialize);
         }
-        var world = DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel);
+        // The world (content, sounds, the first level) is put together on another core while this thread opens
+        // the window and its fonts; it touches no window or drawing state, and nothing uses it before Loop waits for it.
+        var worldTask = Task.Run(() => DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)
@@ -70,7 +73,7 @@ internal static class WindowHost
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Dartline: could not open a window (an OpenGL 3.3 display is needed)");
-            world.Quit();
+            worldTask.GetAwaiter().GetResult().Quit();
             audio.Shutdown();
             return ExitCodes.FAILED;
         }
@@ -78,7 +81,7 @@ internal static class WindowHost
         int exitCode = ExitCodes.OK;
         try
         {
-            exitCode = Loop(options, world, signals, audio, script);
+            exitCode = Loop(options, worldTask, signals, audio, script);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -88,6 +91,7 @@ internal static class WindowHost
         finally
         {
             // Quitting lets the game save; it runs before the window goes, on this thread.
+            var world = worldTask.GetAwaiter().GetResult();
             world.Quit();
             DesktopGame.SavePreferences(world);
             audio.Shutdown();
@@ -97,7 +101,7 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, World world, ShutdownSignals signals, RaylibAudioBackend audio, Headless.PointerScript? script)
+    private static int Loop(DesktopOptions options, Task<World> worldTask, ShutdownSignals signals, RaylibAudioBackend audio, Headless.PointerScript? script)
     {
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
@@ -121,6 +125,7 @@ internal static class WindowHost
         var colliders = new ColliderOverlay { Visible = options.ShowColliders };
         renderer.AddPass(colliders);
 
+        var world = worldTask.GetAwaiter().GetResult();
         // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(paused =>
         {
@@ -178,7 +183,12 @@ internal static class WindowHost
             stats.Add(Ms(end - start), Ms(stepped - start), Ms(drawn - stepped));
             if (frame == 1)
             {
-                Console.WriteLine($"Dartline: running in a {GetScreenWidth()}x{GetScreenHeight()} window");
+                double startup = StartupClock.Elapsed;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Dartline: running in a {GetScreenWidth()}x{GetScreenHeight()} window (first frame {startup:F0} ms after start)"));
+                if (options.Bench)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"BENCH startup.first_frame {startup:F0} ms mode=window"));
+                }
             }
             if (last)
             {

@@ -2,13 +2,75 @@ using System.Diagnostics;
 
 namespace Dartline.Desktop.Rendering;
 
-/// <summary>Finds TrueType fonts on the system through fontconfig; every answer may be null (no fontconfig, no such font).</summary>
+/// <summary>
+/// Finds TrueType fonts on the system: the game's own faces by their file names in the usual font folders
+/// (no subprocess, so start-up does not wait on one), anything else through fontconfig; every answer may be
+/// null (no fontconfig, no such font).
+/// </summary>
 internal static class FontLocator
 {
+    /// <summary>The files of the DejaVu Sans faces the game asks for, by fontconfig pattern.</summary>
+    private static readonly Dictionary<string, string> s_knownFiles = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["DejaVu Sans"] = "DejaVuSans.ttf",
+        ["DejaVu Sans:bold"] = "DejaVuSans-Bold.ttf",
+        ["DejaVu Sans:oblique"] = "DejaVuSans-Oblique.ttf",
+        ["DejaVu Sans:bold:oblique"] = "DejaVuSans-BoldOblique.ttf",
+    };
+
+    private static readonly Lazy<Dictionary<string, string>> s_installed = new(() => IndexFonts(FontDirectories()));
+
     public static string? Find(string pattern)
     {
+        if (s_knownFiles.TryGetValue(pattern, out var file) && s_installed.Value.TryGetValue(file, out var known))
+        {
+            return known;
+        }
         string? path = Run("fc-match", "-f", "%{file}", pattern)?.Trim();
         return IsUsable(path) ? path : null;
+    }
+
+    /// <summary>The folders fonts are installed in, the user's first (XDG base directories, then the traditional ones).</summary>
+    internal static IEnumerable<string> FontDirectories()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        yield return Path.Combine(string.IsNullOrWhiteSpace(dataHome) ? Path.Combine(home, ".local", "share") : dataHome, "fonts");
+        yield return Path.Combine(home, ".fonts");
+        string? dataDirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        foreach (string dir in (string.IsNullOrWhiteSpace(dataDirs) ? "/usr/local/share:/usr/share" : dataDirs).Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            yield return Path.Combine(dir, "fonts");
+        }
+    }
+
+    /// <summary>Usable font files under <paramref name="directories"/> by file name; the first folder that has a name wins.</summary>
+    internal static Dictionary<string, string> IndexFonts(IEnumerable<string> directories)
+    {
+        var index = new Dictionary<string, string>(StringComparer.Ordinal);
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 8 };
+        foreach (string dir in directories)
+        {
+            if (!Directory.Exists(dir))
+            {
+                continue;
+            }
+            try
+            {
+                foreach (string path in Directory.EnumerateFiles(dir, "*", options))
+                {
+                    if (IsUsable(path))
+                    {
+                        index.TryAdd(Path.GetFileName(path), path);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be read simply adds nothing.
+            }
+        }
+        return index;
     }
 
     /// <summary>A font that covers Chinese, Japanese and Korean, if one is installed.</summary>

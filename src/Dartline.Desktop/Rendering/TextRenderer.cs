@@ -30,7 +30,8 @@ internal sealed class TextRenderer : IDisposable
     private readonly Font m_boldItalic;
     private readonly bool m_ownsItalic;
     private readonly bool m_ownsBoldItalic;
-    private readonly string? m_cjkPath;
+    // Looked for in the background: without a CJK font fontconfig is asked three times, which start-up need not wait for.
+    private readonly Task<string?> m_cjkLookup;
     private readonly SortedSet<int> m_cjkCodepoints = new();
     private Font m_cjk;
     private bool m_hasCjk;
@@ -41,7 +42,7 @@ internal sealed class TextRenderer : IDisposable
         (m_regular, m_ownsRegular) = Load(FontLocator.Find("DejaVu Sans"), REGULAR_ATLAS_SIZE);
         (m_italic, m_ownsItalic) = LoadOblique(FontLocator.Find("DejaVu Sans:oblique"), REGULAR_ATLAS_SIZE);
         (m_boldItalic, m_ownsBoldItalic) = LoadOblique(FontLocator.Find("DejaVu Sans:bold:oblique"), BOLD_ATLAS_SIZE);
-        m_cjkPath = FontLocator.FindCjk();
+        m_cjkLookup = Task.Run(FontLocator.FindCjk);
     }
 
     /// <summary>False when the built-in bitmap font stands in for DejaVu Sans.</summary>
@@ -116,7 +117,7 @@ internal sealed class TextRenderer : IDisposable
         bool hasOblique = bold ? m_ownsBoldItalic : m_ownsItalic;
         var latin = italic && hasOblique ? (bold ? m_boldItalic : m_italic) : upright;
         bool slant = italic && !hasOblique;
-        if (m_cjkPath == null || IsLatin(text))
+        if (IsLatin(text) || m_cjkLookup.Result is null)
         {
             return (latin, slant);
         }
@@ -154,7 +155,7 @@ internal sealed class TextRenderer : IDisposable
             m_hasCjk = false;
         }
         var codepoints = s_latinCodepoints.Concat(m_cjkCodepoints).Distinct().ToArray();
-        var font = LoadFontEx(m_cjkPath!, CJK_ATLAS_SIZE, codepoints, codepoints.Length);
+        var font = LoadFontEx(m_cjkLookup.Result!, CJK_ATLAS_SIZE, codepoints, codepoints.Length);
         if (IsFontValid(font) && font.GlyphCount > 0)
         {
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);

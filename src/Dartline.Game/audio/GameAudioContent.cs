@@ -75,6 +75,7 @@ public static class GameAudioContent
     /// <summary>A new sound list from <see cref="SoundTable"/>; clips are built once per process and shared.</summary>
     public static AudioSoundList BuildSoundList()
     {
+        SynthesiseAll();
         var list = new AudioSoundList();
         foreach (var (field, volume, sources) in SoundTable)
         {
@@ -90,6 +91,31 @@ public static class GameAudioContent
             }
         }
         return list;
+    }
+
+    /// <summary>
+    /// Synthesises every recipe of the table not built yet, each on its own core: the recipes are pure, and
+    /// one after another they would hold up start-up for the sum of their times instead of the longest.
+    /// </summary>
+    private static void SynthesiseAll()
+    {
+        var pending = SoundTable.SelectMany(e => e.Sources)
+            .Where(src => src.StartsWith("synth:", StringComparison.Ordinal) && !s_clips.ContainsKey(src))
+            .Distinct(StringComparer.Ordinal)
+            .ToArray();
+        if (pending.Length < 2)
+        {
+            return;
+        }
+        var built = new AudioClip?[pending.Length];
+        Parallel.For(0, pending.Length, i => built[i] = SoundSynthesizer.Build(pending[i]["synth:".Length..]));
+        for (int i = 0; i < pending.Length; i++)
+        {
+            if (built[i] is not null)
+            {
+                s_clips[pending[i]] = built[i];
+            }
+        }
     }
 
     /// <summary>The clip a source names, or none (reported) when it cannot be had.</summary>
