@@ -110,10 +110,7 @@ internal static class WindowHost
             ToggleBorderlessWindowed();
         }
         bool recording = options.Frames != null;
-        if (!recording)
-        {
-            SetTargetFPS(60);
-        }
+        int targetFps = 0;
 
         using var text = new TextRenderer();
         using var renderer = new SceneRenderer(text);
@@ -165,6 +162,12 @@ internal static class WindowHost
                 PointerSource.Feed(world.Input);
             }
             world.Step(FrameClock.Delta(GetFrameTime(), recording));
+            if (!recording && FrameClock.TargetFps(world.TargetFrameRate) != targetFps)
+            {
+                // The game may change its target at any time (the analytics start-up sets it once).
+                targetFps = FrameClock.TargetFps(world.TargetFrameRate);
+                SetTargetFPS(targetFps);
+            }
             audio.Update();
             long stepped = clock.ElapsedTicks;
 

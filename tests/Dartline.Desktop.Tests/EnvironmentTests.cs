@@ -59,6 +59,14 @@ public class EnvironmentTests
     public void FrameDeltaIsClampedOrFixed(float measured, bool fixedStep, float expected) =>
         Assert.Equal(expected, FrameClock.Delta(measured, fixedStep), 6);
 
+    [Theory]
+    [InlineData(60, 60)]
+    [InlineData(30, 30)]
+    [InlineData(-1, 60)]
+    [InlineData(0, 60)]
+    public void TheWindowIsHeldToTheWorldsTargetFrameRateOrTheDefault(int target, int fps) =>
+        Assert.Equal(fps, FrameClock.TargetFps(target));
+
     [Fact]
     public void PauseIsReportedOnChangesOnly()
     {

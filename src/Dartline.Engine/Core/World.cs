@@ -57,6 +57,12 @@ public sealed partial class World
     /// <summary>When true, an exception thrown by a component stops the frame instead of being logged.</summary>
     public bool ThrowComponentExceptions { get; set; }
 
+    /// <summary>
+    /// Frames per second the game asks the platform to run at; 0 or less leaves the platform's default.
+    /// The backend's frame loop reads it every frame; the engine itself steps whatever delta it is given.
+    /// </summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>True once <see cref="Quit"/> ran.</summary>
     public bool IsQuitting { get; private set; }
 

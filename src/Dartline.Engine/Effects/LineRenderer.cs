@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dartline.Engine.Animation;
 using Dartline.Engine.Rendering;
 
 namespace Dartline.Engine.Effects;
@@ -15,6 +16,7 @@ public sealed class LineRenderer : Component
     private float m_endWidth = 1f;
     private Material m_material = new("Line", Color.White) { Unlit = true };
     private bool m_useWorldSpace = true;
+    private AnimationCurve? m_widthCurve;
 
     /// <summary>Setting it drops points past the new count or adds points at the origin.</summary>
     public int PositionCount
@@ -56,6 +58,13 @@ public sealed class LineRenderer : Component
         set => m_endWidth = value;
     }
 
+    /// <summary>Width along the line (time 0 at the first point, 1 at the last), before the multiplier; when set it replaces the start and end widths.</summary>
+    public AnimationCurve? WidthCurve
+    {
+        get => m_widthCurve;
+        set => m_widthCurve = value;
+    }
+
     public Material Material
     {
         get => m_material;
@@ -90,6 +99,10 @@ public sealed class LineRenderer : Component
     {
         int n = m_positions.Count;
         float t = n <= 1 ? 0f : index / (float)(n - 1);
+        if (m_widthCurve is not null)
+        {
+            return m_widthCurve.Evaluate(t) * m_widthMultiplier;
+        }
         return (m_startWidth + (m_endWidth - m_startWidth) * t) * m_widthMultiplier;
     }
 

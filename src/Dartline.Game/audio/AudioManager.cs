@@ -206,7 +206,7 @@ public class AudioManager
         }
         if (ch.GetAudioSource() is not null)
         {
-            ch.StartRoutine(ch.FadeVolume(volume, time));
+            VTCore.Utils.KitRoutineRunner.Run(ch.FadeVolume(volume, time));
         }
     }
 

@@ -10,6 +10,12 @@ public class SplineTests
     internal static Spline Make(params Vector3[] points)
     {
         _ = new World { ThrowComponentExceptions = true };
+        return Add(points);
+    }
+
+    /// <summary>The same in the world made last.</summary>
+    internal static Spline Add(params Vector3[] points)
+    {
         var obj = new SceneObject("Spline");
         obj.SetActive(false);
         var spline = obj.AddComponent<Spline>();
@@ -21,7 +27,7 @@ public class SplineTests
         return spline;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+    internal static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Theory]

@@ -1,0 +1,39 @@
+using Dartline.Engine;
+using Dartline.Engine.Rendering;
+
+namespace VTGameplay;
+
+/// <summary>
+/// Fits the camera on its object to the reference portrait shape when the scene starts, with bands at
+/// the top and bottom of a narrower screen or at the sides of a wider one. It fits once; a later change
+/// of the screen's size does not refit it.
+/// </summary>
+public class CameraAutoFit : Component
+{
+    /// <summary>Width over height of the screen the content was laid out for.</summary>
+    public const float REFERENCE_ASPECT = 0.56097174f;
+
+    protected override void Start()
+    {
+        var camera = GetComponent<Camera>();
+        if (camera is null)
+        {
+            Log.Error("CameraAutoFit needs a Camera on its object", SceneObject);
+            return;
+        }
+        camera.Viewport = Fit(World.Screen.Width, World.Screen.Height);
+    }
+
+    /// <summary>The viewport, in normalised screen units, for a screen of the given pixel size.</summary>
+    public static Rect Fit(float width, float height)
+    {
+        if (!(width > 0f) || !(height > 0f))
+        {
+            return Rect.Unit;
+        }
+        float a = width / height / REFERENCE_ASPECT;
+        return a < 1f
+            ? new Rect(0f, (1f - a) / 2f, 1f, a)
+            : new Rect((1f - 1f / a) / 2f, 0f, 1f / a, 1f);
+    }
+}
