@@ -10,7 +10,8 @@ namespace Dartline.Game.RestartChild;
 /// <summary>
 /// Usage: RestartChild DIR MODE. Starts the game's services on DIR, then by MODE:
 /// "write" sets a known set of values and quits; "read" prints the values, one "key=value" a line;
-/// "crash" sets the level to 5, goes to the background (a save point), sets it to 6 and kills itself.
+/// "crash" sets the level to 5, goes to the background (a save point), sets it to 6 and kills itself;
+/// "kit-write" and "kit-read" do the same as "write" and "read" through the progression managers.
 /// </summary>
 public static class Program
 {
@@ -56,9 +57,43 @@ public static class Program
                 GameProgressManager.Instance!.SetLevel(6);
                 Process.GetCurrentProcess().Kill();
                 return 1;
+            case "kit-write":
+                SimpleBank.Instance!.AddMoney(1234);
+                ResourcesManager.Instance!.RegisterResource("gem");
+                ResourcesManager.Instance.Add("gem", 77);
+                UpgradeManager.Instance!.Register("Speed", new UpgradeData());
+                UpgradeManager.Instance.Upgrade("Speed");
+                UpgradeManager.Instance.Upgrade("Speed");
+                SavingExperience().GiveXP(130);
+                ScoreManager.Instance!.SetScore(88);
+                ScoreManager.Instance.UpdateScores();
+                world.Quit();
+                return 0;
+            case "kit-read":
+                ResourcesManager.Instance!.RegisterResource("gem");
+                UpgradeManager.Instance!.Register("Speed", new UpgradeData());
+                var experience = SavingExperience();
+                Print("money", SimpleBank.Instance!.Money);
+                Print("gem", ResourcesManager.Instance.GetResource("gem"));
+                Print("speed", UpgradeManager.Instance.GetLevel("Speed"));
+                Print("xpLevel", experience.Level);
+                Print("xp", experience.CurrentXP);
+                Print("best", ScoreManager.Instance!.BestScore);
+                return 0;
             default:
                 return 64;
         }
+    }
+
+    /// <summary>An experience manager over a three-row table that keeps its values between runs.</summary>
+    private static ExperienceManager SavingExperience()
+    {
+        var obj = new SceneObject("Experience");
+        obj.SetActive(false);
+        obj.AddComponent<Experience>().m_xpData = new ExpData { levelData = [new LevelData(100, 0), new LevelData(250, 5), new LevelData(500, 9)] };
+        obj.AddComponent<ExperienceManager>().m_saveBetweenBoots = true;
+        obj.SetActive(true);
+        return ExperienceManager.Instance!;
     }
 
     private static void Print(string key, object value) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}={value}"));

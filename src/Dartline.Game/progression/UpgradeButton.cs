@@ -24,6 +24,8 @@ public class UpgradeButton : BaseBehaviour
 
     [NonSerialized]
     private long m_upgradeCost;
+    [NonSerialized]
+    private bool m_reported;
 
     /// <summary>The price at the last refresh; a press pays exactly this.</summary>
     public long UpgradeCost => m_upgradeCost;
@@ -67,13 +69,13 @@ public class UpgradeButton : BaseBehaviour
         }
         if (m_level is null || m_cost is null || m_value is null || m_name is null)
         {
-            Log.Error("UpgradeButton needs its level, cost, value and name texts", SceneObject);
+            ReportOnce("UpgradeButton needs its level, cost, value and name texts");
             return;
         }
         var upgrades = UpgradeManager.Instance;
         if (upgrades is null || !upgrades.IsRegistered(m_type))
         {
-            Log.Error($"No upgrade named '{m_type}' is registered", SceneObject);
+            ReportOnce($"No upgrade named '{m_type}' is registered");
             if (m_button is not null)
             {
                 m_button.Interactable = false;
@@ -89,6 +91,16 @@ public class UpgradeButton : BaseBehaviour
         if (m_button is not null)
         {
             m_button.Interactable = (SimpleBank.Instance?.Money ?? 0L) > m_upgradeCost;
+        }
+    }
+
+    // Every bank change refreshes the button, so a misconfiguration is logged once, not on every change.
+    private void ReportOnce(string message)
+    {
+        if (!m_reported)
+        {
+            m_reported = true;
+            Log.Error(message, SceneObject);
         }
     }
 

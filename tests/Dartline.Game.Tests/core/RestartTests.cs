@@ -33,6 +33,15 @@ public class RestartTests : IDisposable
         Assert.Empty(Directory.GetFiles(m_dir, "preferences.damaged*"));
     }
 
+    [Fact]
+    public void ProgressionWrittenBeforeQuittingIsReadByTheNextProcess()
+    {
+        Assert.Equal(0, Run("kit-write").ExitCode);
+        var values = Read("kit-read");
+        Assert.Equal(("1234", "77", "2"), (values["money"], values["gem"], values["speed"]));
+        Assert.Equal(("1", "130", "88"), (values["xpLevel"], values["xp"], values["best"]));
+    }
+
     public void Dispose()
     {
         try
@@ -44,9 +53,9 @@ public class RestartTests : IDisposable
         }
     }
 
-    private Dictionary<string, string> Read()
+    private Dictionary<string, string> Read(string mode = "read")
     {
-        var result = Run("read");
+        var result = Run(mode);
         Assert.Equal(0, result.ExitCode);
         return result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('=', 2))

@@ -119,4 +119,17 @@ public class UpgradeButtonTests
         Assert.False(first.m_button.Interactable);
         Assert.True(second.m_button.Interactable);
     }
+
+    [Fact]
+    public void AButtonForAnUnregisteredUpgradeIsDisabledAndSaysSoOnce()
+    {
+        using var f = new ProgressionFixture();
+        using var log = Dartline.Engine.Log.Capture();
+        var button = AddButton(UiFactory.CreateCanvas().Transform);
+        SimpleBank.Instance!.OverrideMoney(1000);
+        f.Frame();
+        SimpleBank.Instance.AddMoney(1);
+        Assert.False(button.m_button!.Interactable);
+        Assert.Single(log.Errors);
+    }
 }
