@@ -18,6 +18,7 @@ internal static class Program
         ("ui", "Dartline.Bench.UiBench", "laying out a busy screen and delivering the pointer to it"),
         ("throw", "Dartline.Bench.ThrowBench", "frames of idling and falling figures, and the path smoothing"),
         ("audio", "Dartline.Bench.AudioBench", "synthesising the game's sounds, and a frame of the channels under a burst of hits"),
+        ("play", "Dartline.Bench.PlayBench", "the published build replaying every stored solution from a cold start, and its start-up"),
     ];
 
     private static int Main(string[] args)
@@ -47,9 +48,42 @@ internal static class Program
                 Console.Error.WriteLine($"Dartline.Bench: the '{name}' benchmarks are not in this build");
                 return 2;
             }
+            if (name != "play")
+            {
+                WarmUp(run);
+            }
             run.Invoke(null, null);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Runs a group with its output thrown away until a whole pass compiles (almost) nothing new, so the
+    /// measured pass runs the fully optimised code the game runs after its first seconds, not first-call code.
+    /// </summary>
+    private static void WarmUp(MethodInfo run)
+    {
+        var console = Console.Out;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            for (int pass = 0; pass < 8 && clock.Elapsed < TimeSpan.FromSeconds(60); pass++)
+            {
+                long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+                run.Invoke(null, null);
+                // Tier-up compiles in the background a little after the calls that earn it: give it that moment.
+                Thread.Sleep(200);
+                if (pass > 0 && System.Runtime.JitInfo.GetCompiledMethodCount() - before <= 2)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
     }
 
     private static MethodInfo? Find(string typeName) =>

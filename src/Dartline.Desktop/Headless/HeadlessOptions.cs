@@ -11,7 +11,8 @@ namespace Dartline.Desktop.Headless;
 internal sealed record HeadlessOptions(string DataDirectory, int Frames, string? InputPath, bool Report, string? Scene = null)
 {
     public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N]"
-        + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script";
+        + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script"
+        + " | --headless --play-solutions DIR --data-dir DIR [--step-times FILE] [--realtime-levels N]";
 
     /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
     public int? StartLevel { get; init; }
@@ -25,10 +26,20 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
     /// <summary>Print a pointer script that plays <see cref="Strokes"/> instead of running a script.</summary>
     public bool PrintScript { get; init; }
 
+    /// <summary>Replay every stored solution in this folder, level after level in one process (for benchmarks).</summary>
+    public string? PlaySolutions { get; init; }
+
+    /// <summary>With <see cref="PlaySolutions"/>: write each frame's step time to this file.</summary>
+    public string? StepTimesPath { get; init; }
+
+    /// <summary>With <see cref="PlaySolutions"/>: the first levels are stepped at 60 frames a second of wall time, as a player's are.</summary>
+    public int RealtimeLevels { get; init; }
+
     public bool Equals(HeadlessOptions? other) =>
         other is not null
         && DataDirectory == other.DataDirectory && Frames == other.Frames && InputPath == other.InputPath && Report == other.Report && Scene == other.Scene
         && StartLevel == other.StartLevel && StrokeStart == other.StrokeStart && PrintScript == other.PrintScript
+        && PlaySolutions == other.PlaySolutions && StepTimesPath == other.StepTimesPath && RealtimeLevels == other.RealtimeLevels
         && Strokes.Count == other.Strokes.Count && Strokes.Zip(other.Strokes).All(p => p.First.SequenceEqual(p.Second));
 
     public override int GetHashCode() => HashCode.Combine(DataDirectory, Frames, InputPath, Report, Scene, StartLevel, StrokeStart, Strokes.Count);
@@ -43,6 +54,9 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         int? level = null;
         int? strokeStart = null;
         bool printScript = false;
+        string? playSolutions = null;
+        string? stepTimes = null;
+        int realtimeLevels = 0;
         var strokes = new List<IReadOnlyList<Vector2>>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -104,6 +118,19 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                     NoValue(name, inline);
                     printScript = true;
                     break;
+                case "--play-solutions":
+                    playSolutions = Value(args, ref i, name, inline);
+                    break;
+                case "--step-times":
+                    stepTimes = Value(args, ref i, name, inline);
+                    break;
+                case "--realtime-levels":
+                    string k = Value(args, ref i, name, inline);
+                    if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out realtimeLevels))
+                    {
+                        throw new UsageException($"--realtime-levels needs a number of levels, not '{k}'");
+                    }
+                    break;
                 default:
                     throw new UsageException($"the headless mode does not know '{arg}' (usage: {USAGE})");
             }
@@ -122,6 +149,18 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
             {
                 StartLevel = level, Strokes = strokes, StrokeStart = strokeStart, PrintScript = true,
             };
+        }
+        if (playSolutions is not null)
+        {
+            if (dataDir is null || input is not null || frames is not null || level is not null || scene is not null || printScript || strokes.Count > 0)
+            {
+                throw new UsageException("--play-solutions DIR takes --data-dir and, optionally, --step-times FILE and --realtime-levels N");
+            }
+            return new HeadlessOptions(dataDir, 0, null, false) { PlaySolutions = playSolutions, StepTimesPath = stepTimes, RealtimeLevels = realtimeLevels };
+        }
+        if (stepTimes is not null || realtimeLevels != 0)
+        {
+            throw new UsageException("--step-times and --realtime-levels go with --play-solutions");
         }
         if (strokes.Count > 0 || strokeStart is not null)
         {

@@ -46,6 +46,10 @@ internal static class HeadlessRunner
         {
             return StrokeScriptWriter.Run(options, output, errors);
         }
+        if (options.PlaySolutions is not null)
+        {
+            return SolutionPlayback.Run(options, output, errors);
+        }
         using var session = DataSession.Open(options.DataDirectory, errors, out int refused);
         if (session is null)
         {
