@@ -8,10 +8,13 @@ namespace VTGameplay;
 
 /// <summary>
 /// Types a message into a text element one character at a time, with the talking sound on every second
-/// character. A one-letter rich-text span (a bold or italic word) appears whole, tags and all, in one step.
+/// character. A rich-text span (a bold or italic word, a coloured or resized one) appears whole, tags and all, in one step.
 /// </summary>
 public class TextWriter : Component
 {
+    /// <summary>Spans whose opening tag carries a value; they are revealed whole like one-letter spans.</summary>
+    private static readonly string[] s_valueTags = ["color", "size"];
+
     public float m_letterPause = 0.015f;
     public string m_message = "";
     public Text? m_textComp;
@@ -107,22 +110,37 @@ public class TextWriter : Component
     }
 
     /// <summary>
-    /// Where a one-letter span opened at <paramref name="i"/> ends (the '&gt;' of its closing tag), or
-    /// <paramref name="i"/> when none opens there: "&lt;x&gt;" followed somewhere by "&lt;/x" and one more character.
+    /// Where a span opened at <paramref name="i"/> ends, or <paramref name="i"/> when none opens there. A
+    /// one-letter span is "&lt;x&gt;" followed somewhere by "&lt;/x" and one more character; a colour or size span
+    /// ("&lt;color=…&gt;" up to its "&lt;/color&gt;") is revealed whole the same way, so its tag never shows half typed.
     /// </summary>
     private static int SpanEnd(string chars, int i, bool richText)
     {
-        if (!richText || chars[i] != '<' || i + 2 >= chars.Length || chars[i + 2] != '>')
+        if (!richText || chars[i] != '<')
         {
             return i;
         }
-        char letter = chars[i + 1];
-        for (int j = i + 2; j + 3 < chars.Length; j++)
+        if (i + 2 < chars.Length && chars[i + 2] == '>')
         {
-            if (chars[j] == '<' && chars[j + 1] == '/' && chars[j + 2] == letter)
+            char letter = chars[i + 1];
+            for (int j = i + 2; j + 3 < chars.Length; j++)
             {
-                return j + 3;
+                if (chars[j] == '<' && chars[j + 1] == '/' && chars[j + 2] == letter)
+                {
+                    return j + 3;
+                }
             }
+            return i;
+        }
+        foreach (string name in s_valueTags)
+        {
+            if (string.Compare(chars, i + 1, name, 0, name.Length, StringComparison.OrdinalIgnoreCase) != 0 || i + 1 + name.Length >= chars.Length || chars[i + 1 + name.Length] != '=')
+            {
+                continue;
+            }
+            int open = chars.IndexOf('>', i + 1);
+            int close = open < 0 ? -1 : chars.IndexOf("</" + name + ">", open, StringComparison.OrdinalIgnoreCase);
+            return close < 0 ? i : close + name.Length + 2;
         }
         return i;
     }

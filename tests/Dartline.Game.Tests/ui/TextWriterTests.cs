@@ -65,6 +65,9 @@ public sealed class TextWriterTests : IDisposable
     [InlineData(true, "Hi <b>bold</b>!", "H|Hi|Hi |Hi <b>bold</b>|Hi <b>bold</b>!")]
     [InlineData(true, "<i>x</i>y", "<i>x</i>|<i>x</i>y")]
     [InlineData(true, "<b>never closed", "<|<b|<b>|<b>n|<b>ne|<b>nev|<b>neve|<b>never|<b>never |<b>never c|<b>never cl|<b>never clo|<b>never clos|<b>never close|<b>never closed")]
+    [InlineData(true, "<color=#ff0000>red</color>.", "<color=#ff0000>red</color>|<color=#ff0000>red</color>.")]
+    [InlineData(true, "a<size=50%>s</size>", "a|a<size=50%>s</size>")]
+    [InlineData(true, "<color=red>open", "<|<c|<co|<col|<colo|<color|<color=|<color=r|<color=re|<color=red|<color=red>|<color=red>o|<color=red>op|<color=red>ope|<color=red>open")]
     [InlineData(false, "a<b>c</b>", "a|a<|a<b|a<b>|a<b>c|a<b>c<|a<b>c</|a<b>c</b|a<b>c</b>")]
     public void AOneLetterSpanAppearsWholeInOneStep(bool richText, string message, string expected)
     {
