@@ -14,7 +14,8 @@ internal static class CommandLine
                               else ~/.local/share/dartline)
           --window WxH        window size in pixels (default 540x960); the window is resizable
           --fullscreen        borderless full screen on the current monitor
-          --msaa              smooth edges with 4x multisampling (off by default)
+          --msaa, --no-msaa   smooth edges with 4x multisampling, or not (by default on, unless
+                              OpenGL draws in software, where it doubles the cost of a frame)
           --test-scene        show the built-in test scene instead of the game (to check the drawing)
           --scene NAME        open content/scenes/NAME.yaml instead of the game (e.g. KitShowcase)
           --colliders         start with the physics collider outlines shown (F3 switches them)
@@ -130,6 +131,10 @@ internal static class CommandLine
                 case "--msaa":
                     NoValue();
                     options = options with { Msaa = true };
+                    break;
+                case "--no-msaa":
+                    NoValue();
+                    options = options with { Msaa = false };
                     break;
                 case "--bench":
                     NoValue();

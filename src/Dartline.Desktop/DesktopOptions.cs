@@ -18,7 +18,8 @@ internal sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
-    public bool Msaa { get; init; }
+    /// <summary>4x multisampling: on (--msaa), off (--no-msaa), or unset: on unless OpenGL runs in software, where it would double the cost of a frame.</summary>
+    public bool? Msaa { get; init; }
 
     /// <summary>Prints debug detail (raylib's and the sound library's messages, each save) on the terminal too.</summary>
     public bool Verbose { get; init; }

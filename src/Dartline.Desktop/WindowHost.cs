@@ -64,12 +64,27 @@ internal static class WindowHost
         var worldTask = Task.Run(() => DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (options.Msaa)
+        if (options.Msaa == true)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
         SetConfigFlags(flags);
         InitWindow(options.WindowWidth, options.WindowHeight, "Dartline");
+        // Unasked, multisampling is on where a GPU makes it cheap: the window opens again with it.
+        if (options.Msaa is null && IsWindowReady())
+        {
+            string gl = GlRenderer.Name();
+            if (GlRenderer.IsSoftware(gl))
+            {
+                Console.WriteLine($"Dartline: edges not multisampled: OpenGL draws in software ({(gl.Length > 0 ? gl : "unknown renderer")}); --msaa turns it on");
+            }
+            else
+            {
+                CloseWindow();
+                SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                InitWindow(options.WindowWidth, options.WindowHeight, "Dartline");
+            }
+        }
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Dartline: could not open a window (an OpenGL 3.3 display is needed)");

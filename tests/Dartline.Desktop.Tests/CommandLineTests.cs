@@ -11,7 +11,7 @@ public class CommandLineTests
         Assert.Equal(RunMode.Window, o.Mode);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Fullscreen);
-        Assert.False(o.Msaa);
+        Assert.Null(o.Msaa);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.DataDirectory);
@@ -38,6 +38,7 @@ public class CommandLineTests
         Assert.True(o.Fullscreen);
         Assert.True(o.Msaa);
         Assert.True(o.TestScene);
+        Assert.False(CommandLine.Parse(["--no-msaa"]).Msaa);
     }
 
     [Theory]

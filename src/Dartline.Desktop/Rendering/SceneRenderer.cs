@@ -20,6 +20,11 @@ internal sealed class SceneRenderer : IDisposable
     private const int CULL_FRONT = 0;
     private const int CULL_BACK = 1;
 
+    // Shares of the view's height, from its top, where the horizon's haze begins and where it is full.
+    private const float HAZE_START = 0.13f;
+    private const float HAZE_END = 0.015f;
+    private const float HAZE_STRENGTH = 0.95f;
+
     private readonly Shaders m_shaders;
     private readonly GpuMeshes m_gpu = new();
     private readonly Mesh[] m_meshes;
@@ -161,8 +166,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CULL_FRONT);
 
-        float far = camera.FarClip;
-        m_shaders.SetView(view.Position, ColorConvert.Rgb(horizon), MathF.Min(30f, far * 0.3f), MathF.Min(110f, far), 0.6f);
+        // The far ground fades into the sky's horizon colour over the top rows of the view: looking down
+        // over a level, the strip beyond the play field (behind the HUD) reads as a horizon, and nothing
+        // on the play field below it is touched.
+        float top = frame.ScreenHeight - y;
+        m_shaders.SetView(view.Position, ColorConvert.Rgb(horizon), top - h * HAZE_START, top - h * HAZE_END, HAZE_STRENGTH);
         DrawOpaque();
         DrawShadows();
         foreach (var pass in m_passes)
@@ -202,7 +210,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                var key = new BatchKey(renderer.Mesh, ColorConvert.Pack(material.Color), ColorConvert.Pack(material.Emission), material.Unlit, IsMirrored(world));
+                var key = new BatchKey(renderer.Mesh, ColorConvert.Pack(material.Color), ColorConvert.Pack(material.Emission), material.Unlit, IsMirrored(world), material.Tiles);
                 if (!m_batches.TryGetValue(key, out var list))
                 {
                     list = new List<Matrix4x4>();
@@ -228,6 +236,7 @@ internal sealed class SceneRenderer : IDisposable
             if (list.Count == 1)
             {
                 m_shaders.SetEmission(m_shaders.Plain, emission);
+                m_shaders.SetTiles(m_shaders.Plain, key.Tiles);
                 SetAlbedo(m_plain, diffuse);
                 DrawMesh(mesh, m_plain, Matrix4x4.Transpose(list[0]));
             }
@@ -243,6 +252,7 @@ internal sealed class SceneRenderer : IDisposable
                     m_instanceBuffer[i] = Matrix4x4.Transpose(span[i]);
                 }
                 m_shaders.SetEmission(m_shaders.Instanced, emission);
+                m_shaders.SetTiles(m_shaders.Instanced, key.Tiles);
                 SetAlbedo(m_instanced, diffuse);
                 DrawMeshInstanced(mesh, m_instanced, m_instanceBuffer, list.Count);
             }
@@ -320,6 +330,7 @@ internal sealed class SceneRenderer : IDisposable
             var m = renderer.Material;
             var (diffuse, emission) = Surface(ColorConvert.Pack(m.Color), ColorConvert.Pack(m.Emission), m.Unlit);
             m_shaders.SetEmission(m_shaders.Plain, emission);
+            m_shaders.SetTiles(m_shaders.Plain, m.Tiles);
             SetAlbedo(m_plain, diffuse);
             CullFor(IsMirrored(world));
             DrawMesh(m_meshes[(int)renderer.Mesh], m_plain, Matrix4x4.Transpose(world));
@@ -334,5 +345,5 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void CullFor(bool mirrored) => Rlgl.SetCullFace(mirrored ? CULL_BACK : CULL_FRONT);
 
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, uint Color, uint Emission, bool Unlit, bool Mirrored);
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, uint Color, uint Emission, bool Unlit, bool Mirrored, float Tiles);
 }

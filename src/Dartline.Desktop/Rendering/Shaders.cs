@@ -6,7 +6,7 @@ namespace Dartline.Desktop.Rendering;
 
 /// <summary>
 /// The one lit shader, in a plain and an instanced form: a directional light, a sky/ground ambient and a
-/// light distance haze towards the sky colour. Needs a window (raylib crashes without one).
+/// haze towards the sky colour over the top rows of the view, where the ground meets the sky. Needs a window (raylib crashes without one).
 /// </summary>
 internal sealed class Shaders : IDisposable
 {
@@ -57,13 +57,18 @@ internal sealed class Shaders : IDisposable
         uniform vec3 viewPos;
         uniform vec3 hazeColor;
         uniform vec3 haze;
+        uniform float tiles;
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(vNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + emission;
-            float h = clamp((distance(vWorld, viewPos) - haze.x) / max(haze.y - haze.x, 0.001), 0.0, 1.0) * haze.z;
+            if (tiles > 0.0 && n.y > 0.7) {
+                vec2 t = floor(vWorld.xz * 0.5);
+                lit *= 1.0 - tiles * mod(t.x + t.y, 2.0);
+            }
+            float h = smoothstep(haze.x, haze.y, gl_FragCoord.y) * haze.z;
             finalColor = vec4(mix(lit, hazeColor, h), colDiffuse.a);
         }
         """;
@@ -98,7 +103,10 @@ internal sealed class Shaders : IDisposable
         }
     }
 
-    /// <summary>Per-camera values: the eye for the haze, and the haze's colour, start and end distance and strength.</summary>
+    /// <summary>
+    /// Per-camera values: the eye, and the haze's colour, the window rows (in pixels from the bottom) where
+    /// it begins and where it is full, and its strength.
+    /// </summary>
     public void SetView(Vector3 eye, Vector3 hazeColor, float hazeStart, float hazeEnd, float hazeStrength)
     {
         foreach (var s in new[] { Plain, Instanced })
@@ -110,6 +118,15 @@ internal sealed class Shaders : IDisposable
     }
 
     public void SetEmission(Shader shader, Vector3 emission) => Set(shader, "emission", emission);
+
+    public void SetTiles(Shader shader, float tiles)
+    {
+        int loc = GetShaderLocation(shader, "tiles");
+        if (loc >= 0)
+        {
+            SetShaderValue(shader, loc, tiles, ShaderUniformDataType.Float);
+        }
+    }
 
     public void Dispose()
     {

@@ -26,6 +26,13 @@ public sealed class Material
     /// <summary>Drawn without lighting (flat colour), e.g. for markers and effects.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// How much darker every other square of a 2-unit checker is on the surface's upward faces (0 for none,
+    /// about 0.05 for a ground whose tiles show it moving); laid out in world space, so it runs on across
+    /// neighbouring pieces.
+    /// </summary>
+    public float Tiles { get; set; }
+
     /// <summary>A separate copy that can be changed without affecting other users of this one.</summary>
     public Material Clone() => (Material)MemberwiseClone();
 

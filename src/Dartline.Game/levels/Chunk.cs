@@ -27,5 +27,18 @@ public sealed class Chunk : Component
         }
         Transform.Position = ScenarioManager.NextChunkPosition;
         manager.RegisterChunk(this);
+        m_levelIndex = manager.LoadingScenario;
+    }
+
+    [NonSerialized]
+    private int m_levelIndex = -1;
+
+    /// <summary>Once every object of the chunk is awake, it takes its level's palette.</summary>
+    protected override void Start()
+    {
+        if (m_levelIndex >= 0)
+        {
+            LevelLook.Of(World)?.Dress(this, m_levelIndex);
+        }
     }
 }
