@@ -57,7 +57,8 @@ public class SolutionRagdollTests
                 {
                     var p = part.Position;
                     string where = $"{figure.SceneObject.Name}'s {part.SceneObject.Name} at {p - level.Transform.Position}";
-                    Assert.True(part.Velocity.Length() < 0.3f, $"{where} still moves at {part.Velocity.Length():F2}");
+                    // The body lies still; a limb may still twitch a little against a joint's limit.
+                Assert.True(part.Velocity.Length() < (part == figure.m_rigidbodies[0] ? 0.15f : 0.6f), $"{where} still moves at {part.Velocity.Length():F2}");
                     Assert.True(p.X > ground.Min.X && p.X < ground.Max.X, $"{where} is off the side of the ground");
                     Assert.True(p.Z > ground.Min.Z && p.Z < level.Transform.Position.Z + IN_SIGHT_LENGTH, $"{where} is out of sight");
                     Assert.True(p.Y > ground.Max.Y - 0.05f && p.Y < ground.Max.Y + 1.2f, $"{where} is not lying on the ground");

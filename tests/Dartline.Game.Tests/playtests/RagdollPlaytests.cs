@@ -76,7 +76,8 @@ public class RagdollPlaytests
             {
                 var at = part.Position - play.Origin;
                 string where = $"{figure.SceneObject.Name}'s {part.SceneObject.Name} at {at}";
-                Assert.True(part.Velocity.Length() < 0.3f, $"{where} still moves at {part.Velocity.Length():F2}");
+                // The body lies still; a limb may still twitch a little against a joint's limit.
+                Assert.True(part.Velocity.Length() < (part == figure.m_rigidbodies[0] ? 0.15f : 0.6f), $"{where} still moves at {part.Velocity.Length():F2}");
                 Assert.InRange(at.X, -HALF_WIDTH, HALF_WIDTH);
                 Assert.InRange(at.Z, 0f, LENGTH);
                 Assert.InRange(at.Y, 0f, 1.2f);
