@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dartline.Engine;
 using VTCore.Utils;
 
 namespace VTGameplay;
@@ -16,14 +17,15 @@ public class Ranking : MonoSingleton<Ranking>
     /// <summary>Raised after each re-sort, at most once a frame.</summary>
     public static event BasicDelegate? RankingChanged;
 
-    // One list for the whole run, shared by every instance.
+    // One list for the whole run (a world), shared by every instance.
     private static readonly List<RankedPlayer> s_ranking = [];
+    private static World? s_rankingWorld;
 
     [NonSerialized]
     private bool m_scoreChanged;
 
     /// <summary>The table itself, first place first after the last re-sort.</summary>
-    public static List<RankedPlayer> RankedPlayers => s_ranking;
+    public static List<RankedPlayer> RankedPlayers => Table();
 
     public override void Init()
     {
@@ -32,18 +34,31 @@ public class Ranking : MonoSingleton<Ranking>
     /// <summary>Appends a player not yet in the table and marks the ranking; a player already in it is ignored.</summary>
     public static void RegisterElement(RankedPlayer rankedElement)
     {
-        if (s_ranking.Contains(rankedElement))
+        var table = Table();
+        if (table.Contains(rankedElement))
         {
             return;
         }
-        s_ranking.Add(rankedElement);
+        table.Add(rankedElement);
         ScoreChanged();
     }
 
     /// <summary>Removes the player at once, without marking the ranking.</summary>
-    public static void DeregisterElement(RankedPlayer rankedElement) => s_ranking.Remove(rankedElement);
+    public static void DeregisterElement(RankedPlayer rankedElement) => Table().Remove(rankedElement);
 
-    public static void Clear() => s_ranking.Clear();
+    public static void Clear() => Table().Clear();
+
+    // A new world is a new run of the game: the players of an earlier one are not in its table.
+    private static List<RankedPlayer> Table()
+    {
+        var world = World.Current;
+        if (!ReferenceEquals(s_rankingWorld, world))
+        {
+            s_rankingWorld = world;
+            s_ranking.Clear();
+        }
+        return s_ranking;
+    }
 
     /// <summary>Marks the ranking for a re-sort at the end of this frame, creating the ranking manager if need be.</summary>
     public static void ScoreChanged()
@@ -60,7 +75,7 @@ public class Ranking : MonoSingleton<Ranking>
         {
             return;
         }
-        s_ranking.Sort(Compare);
+        Table().Sort(Compare);
         SendRankingChangedEvent();
         m_scoreChanged = false;
     }

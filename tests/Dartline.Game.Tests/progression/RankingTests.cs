@@ -93,4 +93,18 @@ public class RankingTests
             Assert.True(players[i - 1].Points >= players[i].Points);
         }
     }
+
+    [Fact]
+    public void ANewRunStartsWithAnEmptyTable()
+    {
+        using (var first = new ProgressionFixture())
+        {
+            Player("earlier", 5);
+            first.Frame();
+        }
+        using var f = new ProgressionFixture();
+        Ranking.RegisterElement(Player("now", 1));
+        f.Frame();
+        Assert.Equal(["now"], Order());
+    }
 }
