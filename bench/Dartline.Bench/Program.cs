@@ -20,6 +20,7 @@ internal static class Program
         ("audio", "Dartline.Bench.AudioBench", "synthesising the game's sounds, and a frame of the channels under a burst of hits"),
         ("play", "Dartline.Bench.PlayBench", "the published build replaying every stored solution from a cold start, and its start-up"),
         ("progression", "Dartline.Bench.ProgressionBench", "a frame of a live ranking where everyone scores, and a bank change under a shop of upgrade buttons"),
+        ("motion", "Dartline.Bench.MotionBench", "a frame of 50 figures walking patterns, and the closest point on a spline"),
     ];
 
     private static int Main(string[] args)
