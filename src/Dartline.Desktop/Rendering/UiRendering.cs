@@ -31,6 +31,9 @@ internal sealed class UiRendering : IRenderPass
     private readonly List<Vector2> m_ringEdge = new();
     private TextRenderer? m_text;
 
+    /// <summary>The mask of the node being drawn, if it is under one.</summary>
+    private EngineRect? m_clip;
+
     public void DrawOverlay(RenderFrame frame) => Draw(frame.World, frame.Text, frame.ScreenWidth, frame.ScreenHeight);
 
     /// <summary>Draws the world's UI for a window of the given size (between BeginDrawing and EndDrawing).</summary>
@@ -51,6 +54,11 @@ internal sealed class UiRendering : IRenderPass
             {
                 continue;
             }
+            m_clip = node.Clip;
+            if (m_clip is { } clip && !BeginScissor(clip))
+            {
+                continue;
+            }
             switch (node.Graphic)
             {
                 case UiImage image:
@@ -60,7 +68,13 @@ internal sealed class UiRendering : IRenderPass
                     DrawText(t, node);
                     break;
             }
+            if (m_clip is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                EndScissorMode();
+            }
         }
+        m_clip = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -292,7 +306,40 @@ internal sealed class UiRendering : IRenderPass
         Rlgl.End();
     }
 
-    private static void WithClip(EngineRect clip, Action draw)
+    /// <summary>Draws inside <paramref name="clip"/> (and inside the mask the node is under, if any).</summary>
+    private void WithClip(EngineRect clip, Action draw)
+    {
+        if (m_clip is { } mask)
+        {
+            float left = MathF.Max(clip.X, mask.X);
+            float top = MathF.Max(clip.Y, mask.Y);
+            float right = MathF.Min(clip.XMax, mask.XMax);
+            float bottom = MathF.Min(clip.YMax, mask.YMax);
+            if (right <= left || bottom <= top)
+            {
+                return;
+            }
+            clip = new EngineRect(left, top, right - left, bottom - top);
+        }
+        if (!BeginScissor(clip))
+        {
+            return;
+        }
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        // Back to the node's mask, which a nested scissor cannot keep by itself.
+        if (m_clip is { } outer)
+        {
+            BeginScissor(outer);
+        }
+        else
+        {
+            EndScissorMode();
+        }
+    }
+
+    /// <summary>Starts clipping to whole pixels covering <paramref name="clip"/>; false (nothing to draw) when it is empty.</summary>
+    private static bool BeginScissor(EngineRect clip)
     {
         int x = (int)MathF.Floor(clip.X);
         int y = (int)MathF.Floor(clip.Y);
@@ -300,11 +347,10 @@ internal sealed class UiRendering : IRenderPass
         int h = (int)MathF.Ceiling(clip.YMax) - y;
         if (w <= 0 || h <= 0)
         {
-            return;
+            return false;
         }
         BeginScissorMode(x, y, w, h);
-        draw();
-        EndScissorMode();
+        return true;
     }
 
     private static void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, RayColor c0, RayColor c1, RayColor c2, RayColor c3)

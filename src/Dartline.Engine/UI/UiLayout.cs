@@ -84,7 +84,7 @@ public static class UiLayout
         foreach (var canvas in Canvas.GetRootCanvases(world))
         {
             float k = canvas.GetScaleFactor(screenWidth, screenHeight);
-            Visit(canvas.SceneObject, canvas, screen, new Vector2(k, k), VisualTransform.Identity, 1f, true, 0, into);
+            Visit(canvas.SceneObject, canvas, screen, new Vector2(k, k), VisualTransform.Identity, 1f, true, 0, null, into);
         }
     }
 
@@ -102,7 +102,7 @@ public static class UiLayout
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
-            if (n.Raycastable && n.Graphic.Raycast(point, n.Rect))
+            if (n.Raycastable && n.InsideClip(point) && n.Graphic.Raycast(point, n.Rect))
             {
                 return n.Graphic;
             }
@@ -110,7 +110,7 @@ public static class UiLayout
         return null;
     }
 
-    private static void Visit(SceneObject obj, Canvas canvas, Rect rect, Vector2 scale, VisualTransform visual, float alpha, bool blocks, int depth, List<UiNode> into)
+    private static void Visit(SceneObject obj, Canvas canvas, Rect rect, Vector2 scale, VisualTransform visual, float alpha, bool blocks, int depth, Rect? clip, List<UiNode> into)
     {
         var group = obj.GetComponent<CanvasGroup>();
         if (group is not null && group.IsActiveAndEnabled)
@@ -134,8 +134,13 @@ public static class UiLayout
         {
             if (c is Graphic g && g.IsActiveAndEnabled)
             {
-                into.Add(new UiNode(g, canvas, rect, drawRect, scale, visual.Scale, alpha, blocks && g.RaycastTarget, depth));
+                into.Add(new UiNode(g, canvas, rect, drawRect, scale, visual.Scale, alpha, blocks && g.RaycastTarget, depth, clip));
             }
+        }
+        var mask = obj.GetComponent<RectMask>();
+        if (mask is not null && mask.IsActiveAndEnabled)
+        {
+            clip = clip is { } outer ? Intersect(outer, drawRect) : drawRect;
         }
         var children = obj.Transform.Children;
         if (children.Count == 0)
@@ -168,8 +173,18 @@ public static class UiLayout
                 }
             }
             var (childRect, childScale) = Place(child, rect, scale, placed);
-            Visit(child, canvas, childRect, childScale, visual, alpha, blocks, depth + 1, into);
+            Visit(child, canvas, childRect, childScale, visual, alpha, blocks, depth + 1, clip, into);
         }
+    }
+
+    /// <summary>The overlap of two rectangles; an empty one at the first's corner when they do not meet.</summary>
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float left = MathF.Max(a.X, b.X);
+        float top = MathF.Max(a.Y, b.Y);
+        float right = MathF.Min(a.XMax, b.XMax);
+        float bottom = MathF.Min(a.YMax, b.YMax);
+        return right <= left || bottom <= top ? new Rect(a.X, a.Y, 0f, 0f) : new Rect(left, top, right - left, bottom - top);
     }
 
     /// <summary>The first running layout group on an object, if any.</summary>

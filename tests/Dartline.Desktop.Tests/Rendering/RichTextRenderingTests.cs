@@ -47,16 +47,9 @@ public sealed class RichTextRenderingTests
 
     private static (RayImage Image, EngineRect[] Rects) Render(string[] rows, bool[] richText)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(WIDTH, HEIGHT, "rich text test");
-        try
+        var texts = new List<UiText>();
+        var image = UiShot.Render(WIDTH, HEIGHT, Raylib_cs.Color.White, canvas =>
         {
-            var world = new World();
-            world.Screen.Width = WIDTH;
-            world.Screen.Height = HEIGHT;
-            var canvas = UiFactory.CreateCanvas("Rich Canvas");
-            var texts = new List<UiText>();
             for (int i = 0; i < rows.Length; i++)
             {
                 var t = UiFactory.CreateText(canvas.Transform, $"Row{i}", rows[i], 100f, Dartline.Engine.Rendering.Color.Black, bold: false);
@@ -65,21 +58,8 @@ public sealed class RichTextRenderingTests
                 t.SupportRichText = richText[i];
                 texts.Add(t);
             }
-            world.Step(1f / 60f);
-            using var renderer = new TextRenderer();
-            var ui = new UiRendering();
-            BeginDrawing();
-            ClearBackground(Raylib_cs.Color.White);
-            ui.Draw(world, renderer, WIDTH, HEIGHT);
-            Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
-            EndDrawing();
-            return (image, texts.Select(t => t.GetScreenRect()).ToArray());
-        }
-        finally
-        {
-            CloseWindow();
-        }
+        }, out _);
+        return (image, texts.Select(t => t.GetScreenRect()).ToArray());
     }
 
     private static bool IsDark(Raylib_cs.Color c) => c.R < 110 && c.G < 110 && c.B < 110;

@@ -1,0 +1,42 @@
+using Dartline.Desktop.Rendering;
+using Dartline.Engine;
+using Dartline.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+
+namespace Dartline.Desktop.Tests.Rendering;
+
+/// <summary>Draws a canvas built by a test in a hidden window of its own and reads the frame back.</summary>
+internal static class UiShot
+{
+    /// <summary>The frame with what <paramref name="build"/> put on a fresh canvas; the world stays for the layout's rectangles.</summary>
+    public static Image Render(int width, int height, Color background, Action<Canvas> build, out World world)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(width, height, "ui shot");
+        try
+        {
+            world = new World();
+            world.Screen.Width = width;
+            world.Screen.Height = height;
+            build(UiFactory.CreateCanvas("Shot Canvas"));
+            world.Step(1f / 60f);
+            using var renderer = new TextRenderer();
+            var ui = new UiRendering();
+            BeginDrawing();
+            ClearBackground(background);
+            ui.Draw(world, renderer, width, height);
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            EndDrawing();
+            return image;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+}
