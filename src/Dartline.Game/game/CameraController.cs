@@ -70,6 +70,7 @@ public sealed class CameraController : Component
         if (m_transition is { IsDone: false } running)
         {
             StopRoutine(running);
+            GameManager.Instance?.GetPlayer?.SetRunning(false);
         }
         m_transition = null;
     }
@@ -88,6 +89,8 @@ public sealed class CameraController : Component
             Log.Warning($"Level {GameProgressManager.Level} has no chunk to slide to; the camera stays.", SceneObject);
         }
 
+        var player = GameManager.Instance?.GetPlayer;
+        player?.SetRunning(true);
         float elapsed = 0f;
         while (elapsed < TRANSITION_DURATION)
         {
@@ -96,6 +99,7 @@ public sealed class CameraController : Component
             yield return null;
         }
         Transform.Position = end;
+        player?.SetRunning(false);
         m_transition = null;
         GameManager.Instance?.CleanScenario(true);
         GameplayEvents.SendRestartGameEvent();

@@ -19,6 +19,7 @@ public class Player : Component
 {
     public const string ANIM_PLAYER_IDLE = "player_idle";
     public const string ANIM_PLAYER_THROW = "player_throw";
+    public const string ANIM_PLAYER_RUN = "player_run";
 
     private const float COMMIT_DISTANCE = 0.6f;
     private const float SMOOTH_STEP = 0.1f;
@@ -66,6 +67,16 @@ public class Player : Component
     }
 
     public void ToggleCanThrowDart(bool canThrow) => m_canThrowDart = canThrow;
+
+    /// <summary>Runs while the camera carries the player on to the next level, and stands idle again after.</summary>
+    public void SetRunning(bool running)
+    {
+        bool isRunning = m_animator?.CurrentState?.Name == ANIM_PLAYER_RUN;
+        if (running != isRunning)
+        {
+            m_animator?.Play(running ? ANIM_PLAYER_RUN : ANIM_PLAYER_IDLE, 0f);
+        }
+    }
 
     public void TouchArea_Input(TouchArea.PressType press)
     {

@@ -53,3 +53,22 @@ public class LevelLookPlaytests
         Assert.True(MathF.Abs(sky.R - expected.R) + MathF.Abs(sky.G - expected.G) + MathF.Abs(sky.B - expected.B) < 0.02f, $"sky {sky} after the slide");
     }
 }
+
+/// <summary>The player runs while the camera carries it to the next level.</summary>
+public class SlidePlaytests
+{
+    [Fact]
+    public void ThePlayerRunsDuringTheSlideAndStandsIdleAtTheNextLevel()
+    {
+        var play = new PlayFixture();
+        play.Play();
+        play.Stroke(play.InLevel(play.Enemies.Single()));
+        play.WaitForDart();
+        play.Run(PlayFixture.CompletionWait);
+        play.PressButton(nameof(LevelCompleteScreen.ResetGame));
+        play.Run(0.5f);
+        Assert.Equal(Player.ANIM_PLAYER_RUN, play.Player.m_animator!.CurrentState!.Name);
+        play.Run(1f);
+        Assert.Equal(Player.ANIM_PLAYER_IDLE, play.Player.m_animator!.CurrentState!.Name);
+    }
+}
