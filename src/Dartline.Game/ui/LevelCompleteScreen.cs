@@ -6,9 +6,21 @@ public sealed class LevelCompleteScreen : Screen
 {
     public Button? m_continueButton;
 
+    /// <summary>Shows the number of the level the continue button leads to.</summary>
+    public Text? m_nextLevel;
+
     protected override void Awake()
     {
         GameManager.Instance?.GetPlayer?.ToggleCanThrowDart(false);
+    }
+
+    /// <summary>By now the level counters have moved on: the displayed level is the next one.</summary>
+    protected override void Start()
+    {
+        if (m_nextLevel is not null && GameManager.Instance is { } manager)
+        {
+            m_nextLevel.Value = $"NEXT: LEVEL {manager.DisplayLevel}";
+        }
     }
 
     public void ResetGame()

@@ -182,4 +182,40 @@ public class GameFeelPlaytests
         p.Run(0.3f);
         Assert.True(scorch.IsDestroyed, "the rebuilt level starts clean");
     }
+
+    [Fact]
+    public void TheGameOverCardWaitsOutTheBeatThenShows()
+    {
+        var p = PlayFixture.StartAt("M15");
+        var civilian = p.Figures.First(f => f.m_civilian);
+        var c = p.InLevel(civilian);
+        p.Stroke((c.X, c.Z));
+        for (int i = 0; i < 240 && !civilian.IsDead; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+        }
+        var screen = Assert.IsType<GameOverScreen>(p.Top);
+        var group = screen.GetComponent<Dartline.Engine.UI.CanvasGroup>()!;
+        p.Run(0.5f);
+        Assert.Equal(0f, group.Alpha);
+        p.Run(0.8f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(screen.GetComponent<UI.ScreenReveal>()!.IsRevealed);
+    }
+
+    [Fact]
+    public void TheLevelCompleteCardNamesTheNextLevelUnderABurstOfConfetti()
+    {
+        var p = new PlayFixture();
+        p.Play();
+        p.Stroke(p.InLevel(p.Enemies.Single()));
+        p.WaitForDart();
+        p.Run(PlayFixture.CompletionWait);
+        var screen = Assert.IsType<LevelCompleteScreen>(p.Top);
+        Assert.Equal("NEXT: LEVEL 2", screen.m_nextLevel!.Value);
+        var confetti = screen.GetComponentsInChildren<UI.Confetti>().Single();
+        Assert.True(confetti.Alive > 20);
+        p.Run(3f);
+        Assert.Equal(0, confetti.Alive);
+    }
 }
