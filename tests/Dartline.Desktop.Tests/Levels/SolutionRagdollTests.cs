@@ -15,6 +15,9 @@ public class SolutionRagdollTests
     /// <summary>Where the ground stops being in sight below the level pill, from the level's start.</summary>
     private const float IN_SIGHT_LENGTH = 19.6f;
 
+    /// <summary>How far past the ground's edge a part's centre may lie, pressed against a side wall.</summary>
+    private const float EDGE = 0.1f;
+
     public static TheoryData<string> Solved()
     {
         var data = new TheoryData<string>();
@@ -59,7 +62,8 @@ public class SolutionRagdollTests
                     string where = $"{figure.SceneObject.Name}'s {part.SceneObject.Name} at {p - level.Transform.Position}";
                     // The body lies still; a limb may still twitch a little against a joint's limit.
                 Assert.True(part.Velocity.Length() < (part == figure.m_rigidbodies[0] ? 0.15f : 0.6f), $"{where} still moves at {part.Velocity.Length():F2}");
-                    Assert.True(p.X > ground.Min.X && p.X < ground.Max.X, $"{where} is off the side of the ground");
+                    // A part lying against a side wall may sink into it by a hair.
+                    Assert.True(p.X > ground.Min.X - EDGE && p.X < ground.Max.X + EDGE, $"{where} is off the side of the ground");
                     Assert.True(p.Z > ground.Min.Z && p.Z < level.Transform.Position.Z + IN_SIGHT_LENGTH, $"{where} is out of sight");
                     Assert.True(p.Y > ground.Max.Y - 0.05f && p.Y < ground.Max.Y + 1.2f, $"{where} is not lying on the ground");
                     Assert.DoesNotContain(walls, w => p.X > w.Min.X && p.X < w.Max.X && p.Z > w.Min.Z && p.Z < w.Max.Z && p.Y > w.Max.Y - 0.1f);

@@ -78,7 +78,8 @@ public class RagdollPlaytests
                 string where = $"{figure.SceneObject.Name}'s {part.SceneObject.Name} at {at}";
                 // The body lies still; a limb may still twitch a little against a joint's limit.
                 Assert.True(part.Velocity.Length() < (part == figure.m_rigidbodies[0] ? 0.15f : 0.6f), $"{where} still moves at {part.Velocity.Length():F2}");
-                Assert.InRange(at.X, -HALF_WIDTH, HALF_WIDTH);
+                // A part lying against a side wall may sink into it by a hair.
+                Assert.InRange(at.X, -HALF_WIDTH - 0.1f, HALF_WIDTH + 0.1f);
                 Assert.InRange(at.Z, 0f, LENGTH);
                 Assert.InRange(at.Y, 0f, 1.2f);
                 Assert.DoesNotContain(walls, w => IsOnTop(part.Position, w));
