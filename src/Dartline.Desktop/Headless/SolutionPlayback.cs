@@ -60,9 +60,6 @@ internal static class SolutionPlayback
 
     private static Result Play(HeadlessOptions options, PointerScript script, int index, bool realtime, StreamWriter? times, bool first)
     {
-        // One world after another in this process: the last one's handlers of the static events must not hear the next.
-        GameplayEvents.ClearAllHandlers();
-        VTGameplay.TouchArea.ClearHandlers();
         string dataDir = Path.Combine(options.DataDirectory, $"level-{index + 1}");
         if (Directory.Exists(dataDir))
         {
