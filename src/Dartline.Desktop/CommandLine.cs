@@ -40,6 +40,9 @@ internal static class CommandLine
           --verbose           also print the libraries' own messages and each save (always in dartline.log)
           -h, --help          show this help
 
+        Keys: Esc pause menu (quits from the start screen), Ctrl+Q quit, F11 or Alt+Enter full screen,
+        F3 collider outlines.
+
         Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on,
         4 the data directory is in use by another Dartline.
         """;

@@ -14,6 +14,9 @@ namespace Dartline.Desktop;
 /// </summary>
 internal static class WindowHost
 {
+    public const string WINDOW_TITLE = "Dartline";
+    public const string ICON_FILE = "dartline.png";
+
     public static int Run(DesktopOptions options)
     {
         Headless.PointerScript? script = null;
@@ -69,7 +72,7 @@ internal static class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
         SetConfigFlags(flags);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Dartline");
+        InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
         // Unasked, multisampling is on where a GPU makes it cheap: the window opens again with it.
         if (options.Msaa is null && IsWindowReady())
         {
@@ -82,7 +85,7 @@ internal static class WindowHost
             {
                 CloseWindow();
                 SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                InitWindow(options.WindowWidth, options.WindowHeight, "Dartline");
+                InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
             }
         }
         if (!IsWindowReady())
@@ -93,6 +96,9 @@ internal static class WindowHost
             return ExitCodes.FAILED;
         }
 
+        X11Errors.Install();
+        X11Errors.Watch(WINDOW_TITLE);
+        SetIcon();
         int exitCode = ExitCodes.OK;
         try
         {
@@ -110,8 +116,13 @@ internal static class WindowHost
             world.Quit();
             DesktopGame.SavePreferences(world);
             audio.Shutdown();
-            CloseWindow();
-            Console.WriteLine(signals.Requested ? "Dartline: quit on a signal" : "Dartline: quit");
+            // A window destroyed from outside has nothing left to close.
+            if (!X11Errors.WindowGone)
+            {
+                CloseWindow();
+            }
+            Console.WriteLine(signals.Requested ? "Dartline: quit on a signal"
+                : X11Errors.WindowGone ? "Dartline: quit (the window was destroyed from outside)" : "Dartline: quit");
         }
         return exitCode;
     }
@@ -138,6 +149,7 @@ internal static class WindowHost
         renderer.AddPass(colliders);
 
         var world = worldTask.GetAwaiter().GetResult();
+        var shell = new DesktopShell(world);
         // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(paused =>
         {
@@ -146,12 +158,13 @@ internal static class WindowHost
             {
                 DesktopGame.SavePreferences(world);
             }
-            Console.WriteLine(paused ? "Dartline: paused (the window lost focus or was minimised)" : "Dartline: resumed");
+            Console.WriteLine(!paused ? "Dartline: resumed"
+                : shell.MenuOpen ? "Dartline: paused (the pause menu is open)" : "Dartline: paused (the window lost focus or was minimised)");
         });
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         int frame = 0;
-        while (!WindowShouldClose() && !signals.Requested)
+        while (!WindowShouldClose() && !signals.Requested && !shell.QuitRequested && !X11Errors.WindowDestroyed())
         {
             long start = clock.ElapsedTicks;
             if (IsWindowResized() && frame > 0)
@@ -160,10 +173,15 @@ internal static class WindowHost
             }
             world.Screen.Width = Math.Max(1, GetScreenWidth());
             world.Screen.Height = Math.Max(1, GetScreenHeight());
-            if (!recording)
+            if (shell.Update(ReadShellKeys()))
             {
-                pause.Update(IsWindowFocused(), IsWindowMinimized());
+                ToggleBorderlessWindowed();
             }
+            if (shell.QuitRequested)
+            {
+                break;
+            }
+            pause.Update(recording || IsWindowFocused(), !recording && IsWindowMinimized(), shell.MenuOpen);
             if (IsKeyPressed(KeyboardKey.F3))
             {
                 colliders.Visible = !colliders.Visible;
@@ -186,6 +204,12 @@ internal static class WindowHost
             audio.Update();
             long stepped = clock.ElapsedTicks;
 
+            // The driver asks the window's size at the frame's first drawing; a destroyed window's answer
+            // frees the buffers it is still drawing into. The step may have taken a while: ask again.
+            if (X11Errors.WindowDestroyed())
+            {
+                break;
+            }
             BeginDrawing();
             renderer.Render(world, world.Screen.Width, world.Screen.Height);
             frame++;
@@ -223,6 +247,62 @@ internal static class WindowHost
             }
         }
         return ExitCodes.OK;
+    }
+
+    /// <summary>
+    /// The shell's keys from raylib's queue of keys pressed this frame, so that a key pressed and
+    /// released within one frame (a quick tap, a scripted key) still counts; a modifier counts when it
+    /// is held, was let go since the last frame, or was pressed earlier in the same frame.
+    /// </summary>
+    private static ShellKeys ReadShellKeys()
+    {
+        static bool Held(KeyboardKey left, KeyboardKey right) =>
+            IsKeyDown(left) || IsKeyDown(right) || IsKeyReleased(left) || IsKeyReleased(right);
+        bool ctrl = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        bool alt = Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
+        bool escape = false, ctrlQ = false, fullscreen = false;
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl:
+                    ctrl = true;
+                    break;
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    break;
+                case KeyboardKey.Escape:
+                    escape = true;
+                    break;
+                case KeyboardKey.Q:
+                    ctrlQ |= ctrl;
+                    break;
+                case KeyboardKey.F11:
+                    fullscreen = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    fullscreen |= alt;
+                    break;
+            }
+        }
+        return new ShellKeys(escape, ctrlQ, fullscreen);
+    }
+
+    /// <summary>The window's icon, from the picture beside the executable.</summary>
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, ICON_FILE);
+        if (!File.Exists(path))
+        {
+            Log.Debug("Dartline", "no window icon found beside the executable");
+            return;
+        }
+        var image = LoadImage(path);
+        if (image.Width > 0)
+        {
+            SetWindowIcon(image);
+        }
+        UnloadImage(image);
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

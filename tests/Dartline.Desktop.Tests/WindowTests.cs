@@ -196,17 +196,38 @@ public sealed class WindowTests : IDisposable
         using var p = DesktopProcess.Start(["--test-scene", "--data-dir", data]);
         p.WaitForLine("running in a", 60);
         string window = Xdotool("search", "--pid", Text(p.Id), "--name", "^Dartline$").Split('\n')[0];
-        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
+        // A second window takes the focus, the way it goes with or without a window manager.
+        using var x = new X11Probe();
+        var other = x.OpenWindow("dartline-test-other");
 
-        Xdotool("windowfocus", root);
+        Focus(other.ToString(System.Globalization.CultureInfo.InvariantCulture));
         p.WaitForLine("paused", 30);
         // Going to the background writes what the game left unsaved: the launch count is on disk already.
         Assert.Equal(1, new Dartline.Engine.Storage.PreferencesStore(data).GetInt(LaunchCounter.KEY));
 
-        Xdotool("windowfocus", window);
+        Focus(window);
         p.WaitForLine("resumed", 30);
         Assert.Equal(0, Kill(p.Id, 15));
         Assert.Equal(0, p.WaitForExit(60));
+    }
+
+    /// <summary>Gives a window the focus: through the window manager when one runs, else directly.</summary>
+    private static void Focus(string window)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "windowactivate", window })
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var activate = System.Diagnostics.Process.Start(info)!;
+        activate.StandardOutput.ReadToEnd();
+        activate.StandardError.ReadToEnd();
+        Assert.True(activate.WaitForExit(30_000), "xdotool windowactivate hung");
+        if (activate.ExitCode != 0)
+        {
+            // No window manager to ask: set the input focus ourselves.
+            Xdotool("windowfocus", window);
+        }
     }
 
     [WindowTheory("xdotool")]

@@ -1,3 +1,4 @@
+using Dartline.Engine;
 using UI;
 
 /// <summary>The first screen: its play button starts the game.</summary>
@@ -6,6 +7,7 @@ public sealed class StartScreen : Screen
     public void StartGame()
     {
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+        Log.Info($"Level {World.FindFirst<GameManager>()?.DisplayLevel ?? 1} started");
         GameplayEvents.SendGameStartedEvent();
     }
 }

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Dartline.Engine.Storage;
+
+namespace Dartline.Desktop.Tests;
+
+/// <summary>
+/// The desktop shell in a real window, driven by xdotool: its keys, the pause menu, the window's title
+/// and icon, and the window destroyed from outside. Each passes with and without a window manager.
+/// </summary>
+public sealed class ShellWindowTests : IDisposable
+{
+    // The start screen's play button, pressed at once so that Esc meets a level in play.
+    private const string PLAY = """
+        10 down 0.5 0.80
+        13 up 0.5 0.80
+        """;
+
+    private readonly string m_dir = Directory.CreateTempSubdirectory("dartline-shell-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    private string Data => Path.Combine(m_dir, "data");
+
+    /// <summary>What the game saved, read as the next start would.</summary>
+    private int SavedBoots()
+    {
+        var store = new VTCore.SaveDataManager(new PreferencesStore(Data));
+        store.Initialise(new ProjectSaveDataInterface());
+        return store.GetInt(VTCore.BucketUseStats.BOOT_COUNT, null, 0);
+    }
+
+    [WindowTheory("xdotool")]
+    [InlineData("Escape")]
+    [InlineData("ctrl+q")]
+    public void EscOnTheStartScreenAndCtrlQQuitAndSave(string key)
+    {
+        using var p = DesktopProcess.Start(["--data-dir", Data]);
+        p.WaitForLine("running in a", 60);
+        Xdotool("key", "--window", GameWindow(p), key);
+        Assert.Equal(0, p.WaitForExit(60));
+        Assert.Contains("Dartline: quit", p.Stdout);
+        Assert.Equal(1, SavedBoots());
+    }
+
+    [WindowFact("xdotool")]
+    public void EscDuringPlayOpensThePauseMenuAndEscClosesIt()
+    {
+        string input = Path.Combine(m_dir, "play.txt");
+        File.WriteAllText(input, PLAY);
+        using var p = DesktopProcess.Start(["--input", input, "--frames", "1000000", "--data-dir", Data]);
+        p.WaitForLine("Level 1 started", 60);
+        string window = GameWindow(p);
+        using var x = new X11Probe();
+        var id = nuint.Parse(window, CultureInfo.InvariantCulture);
+        uint cornerBefore = x.Pixel(id, 20, 300);
+
+        Xdotool("key", "--window", window, "Escape");
+        p.WaitForLine("paused (the pause menu is open)", 30);
+        // Opening the menu saved: the start-up's boot count is on disk while the game waits.
+        Assert.Equal(1, SavedBoots());
+        WaitForPixel(x, id, 270, 480 - 190, c => c == 0xffffff, "the menu's white card in the middle");
+        Assert.True(Luma(x.Pixel(id, 20, 300)) < Luma(cornerBefore) - 30, "the veil should darken the game around the card");
+
+        Xdotool("key", "--window", window, "Escape");
+        p.WaitForLine("resumed", 30);
+        Xdotool("key", "--window", window, "ctrl+q");
+        Assert.Equal(0, p.WaitForExit(60));
+    }
+
+    [WindowTheory("xdotool")]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void F11AndAltEnterToggleFullScreen(string key)
+    {
+        using var p = DesktopProcess.Start(["--test-scene", "--data-dir", Data]);
+        p.WaitForLine("running in a 540x960 window", 60);
+        string window = GameWindow(p);
+        Xdotool("key", "--window", window, key);
+        // Full screen is the whole of the 1280x1024 virtual screen.
+        p.WaitForLine("window resized to 1280x1024", 30);
+        Xdotool("key", "--window", window, key);
+        p.WaitForLine("window resized to 540x960", 30);
+        Xdotool("key", "--window", window, "ctrl+q");
+        Assert.Equal(0, p.WaitForExit(60));
+    }
+
+    [WindowFact("xdotool")]
+    public void TheWindowIsTitledAndHasTheGamesIcon()
+    {
+        using var p = DesktopProcess.Start(["--test-scene", "--data-dir", Data]);
+        p.WaitForLine("running in a", 60);
+        using var x = new X11Probe();
+        var id = nuint.Parse(GameWindow(p), CultureInfo.InvariantCulture);
+        Assert.Equal([256L, 256L], x.Property(id, "_NET_WM_ICON", 2));
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.Equal(0, p.WaitForExit(60));
+    }
+
+    [WindowFact("xdotool")]
+    public void TheWindowDestroyedFromOutsideSavesAndExitsCleanly()
+    {
+        using var p = DesktopProcess.Start(["--test-scene", "--data-dir", Data]);
+        p.WaitForLine("running in a", 60);
+        Xdotool("windowclose", GameWindow(p));
+        int code = p.WaitForExit(60);
+        Assert.True(code == 0, $"exit {code}\n{p.Stdout}\n{p.Stderr}");
+        Assert.Contains("the window was destroyed from outside", p.Stdout);
+        Assert.DoesNotContain("X Error", p.Stderr);
+        Assert.Equal(1, new PreferencesStore(Data).GetInt(LaunchCounter.KEY));
+    }
+
+    /// <summary>The pixel is read until it passes: the menu is drawn a frame or two after the key.</summary>
+    private static void WaitForPixel(X11Probe x, nuint window, int px, int py, Func<uint, bool> ok, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        uint seen;
+        while (!ok(seen = x.Pixel(window, px, py)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"{what}: pixel {px},{py} is {seen:x6}");
+            Thread.Yield();
+        }
+    }
+
+    private static int Luma(uint c) => (int)(((c >> 16) & 0xff) * 299 + ((c >> 8) & 0xff) * 587 + (c & 0xff) * 114) / 1000;
+
+    internal static string GameWindow(DesktopProcess p) =>
+        Xdotool("search", "--pid", p.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Dartline$").Split('\n')[0];
+
+    internal static string Xdotool(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var x = System.Diagnostics.Process.Start(info)!;
+        string output = x.StandardOutput.ReadToEnd();
+        string errors = x.StandardError.ReadToEnd();
+        Assert.True(x.WaitForExit(30_000), $"xdotool {string.Join(' ', args)} hung");
+        Assert.True(x.ExitCode == 0 && (output.Trim().Length > 0 || args[0] != "search"), $"xdotool {string.Join(' ', args)} failed: {errors}");
+        return output.Trim();
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+}
