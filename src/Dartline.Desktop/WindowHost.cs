@@ -173,6 +173,7 @@ internal static class WindowHost
             }
             world.Screen.Width = Math.Max(1, GetScreenWidth());
             world.Screen.Height = Math.Max(1, GetScreenHeight());
+            bool menuWasOpen = shell.MenuOpen;
             if (shell.Update(ReadShellKeys()))
             {
                 ToggleBorderlessWindowed();
@@ -182,6 +183,11 @@ internal static class WindowHost
                 break;
             }
             pause.Update(recording || IsWindowFocused(), !recording && IsWindowMinimized(), shell.MenuOpen);
+            // Said after the pause it brings, and the save that comes with it, are done.
+            if (shell.MenuOpen != menuWasOpen)
+            {
+                Console.WriteLine(shell.MenuOpen ? "Dartline: pause menu opened" : "Dartline: pause menu closed");
+            }
             if (IsKeyPressed(KeyboardKey.F3))
             {
                 colliders.Visible = !colliders.Visible;

@@ -56,16 +56,16 @@ public sealed class ShellWindowTests : IDisposable
         uint cornerBefore = x.Pixel(id, 20, 300);
 
         Xdotool("key", "--window", window, "Escape");
-        p.WaitForLine("paused (the pause menu is open)", 30);
-        // Opening the menu saved: the start-up's boot count is on disk while the game waits.
+        p.WaitForLine("pause menu opened", 30);
+        // The open menu is a pause, and a pause saves: the start-up's boot count is on disk while the game waits.
         Assert.Equal(1, SavedBoots());
         WaitForPixel(x, id, 270, 480 - 190, c => c == 0xffffff, "the menu's white card in the middle");
         Assert.True(Luma(x.Pixel(id, 20, 300)) < Luma(cornerBefore) - 30, "the veil should darken the game around the card");
 
         Xdotool("key", "--window", window, "Escape");
-        p.WaitForLine("resumed", 30);
-        Xdotool("key", "--window", window, "ctrl+q");
-        Assert.Equal(0, p.WaitForExit(60));
+        p.WaitForLine("pause menu closed", 30);
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(60) == 0, $"{p.Stdout}\n{p.Stderr}");
     }
 
     [WindowTheory("xdotool")]
