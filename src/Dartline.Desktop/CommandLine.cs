@@ -12,6 +12,8 @@ internal static class CommandLine
 
           --data-dir DIR      keep saved data in DIR (default: $XDG_DATA_HOME/dartline,
                               else ~/.local/share/dartline)
+          --content-dir DIR   play the content in DIR (a copy of the content folder) instead of
+                              the one beside the executable; also after --headless
           --window WxH        window size in pixels (default 540x960); the window is resizable
           --fullscreen        borderless full screen on the current monitor
           --msaa, --no-msaa   smooth edges with 4x multisampling, or not (by default on, unless
@@ -122,6 +124,9 @@ internal static class CommandLine
                         throw new UsageException("--data-dir needs a directory");
                     }
                     options = options with { DataDirectory = dir };
+                    break;
+                case "--content-dir":
+                    options = options with { ContentDirectory = DesktopGame.CheckContentDirectory(Value()) };
                     break;
                 case "--window":
                     var (w, h) = ParseSize(Value());

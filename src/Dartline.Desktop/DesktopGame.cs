@@ -99,9 +99,31 @@ internal static class DesktopGame
             : $"there is no scene '{scene}'; the scenes are: {string.Join(", ", names)}";
     }
 
+    /// <summary>The content folder given with --content-dir (a designer's copy), or null for the one found beside the executable.</summary>
+    public static string? ContentDirectory { get; set; }
+
+    /// <summary>The full path of a --content-dir value, or a usage error saying why it is not a content folder.</summary>
+    public static string CheckContentDirectory(string directory)
+    {
+        if (directory.Trim().Length == 0)
+        {
+            throw new UsageException("--content-dir needs a folder (got blank text)");
+        }
+        string full = Path.GetFullPath(directory);
+        if (!Directory.Exists(full))
+        {
+            throw new UsageException($"--content-dir: there is no folder '{full}'");
+        }
+        if (!File.Exists(Path.Combine(full, YamlContent.SCENES_FOLDER, FIRST_SCENE + ".yaml")))
+        {
+            throw new UsageException($"--content-dir: '{full}' holds no {YamlContent.SCENES_FOLDER}/{FIRST_SCENE}.yaml; give a copy of the game's content folder");
+        }
+        return full;
+    }
+
     private static IContentProvider? LocateContent()
     {
-        var root = ContentRoot.FindFrom(AppContext.BaseDirectory);
+        var root = ContentDirectory is { } given ? new ContentRoot(given) : ContentRoot.FindFrom(AppContext.BaseDirectory);
         if (root == null)
         {
             return null;

@@ -12,6 +12,9 @@ internal sealed record DesktopOptions
     /// <summary>Overrides the user's data directory; null means the usual place.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>A content folder to play instead of the one beside the executable (already checked).</summary>
+    public string? ContentDirectory { get; init; }
+
     public int WindowWidth { get; init; } = DEFAULT_WIDTH;
 
     public int WindowHeight { get; init; } = DEFAULT_HEIGHT;

@@ -23,6 +23,7 @@ internal static class Program
         {
             CodeWarmer.Start();
         }
+        DesktopGame.ContentDirectory = options.ContentDirectory;
         return options.Mode switch
         {
             RunMode.Help => Help(),

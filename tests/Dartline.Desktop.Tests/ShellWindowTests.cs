@@ -76,13 +76,20 @@ public sealed class ShellWindowTests : IDisposable
         using var p = DesktopProcess.Start(["--test-scene", "--data-dir", Data]);
         p.WaitForLine("running in a 540x960 window", 60);
         string window = GameWindow(p);
-        Xdotool("key", "--window", window, key);
-        // Full screen is the whole of the 1280x1024 virtual screen.
-        p.WaitForLine("window resized to 1280x1024", 30);
-        Xdotool("key", "--window", window, key);
-        p.WaitForLine("window resized to 540x960", 30);
-        Xdotool("key", "--window", window, "ctrl+q");
-        Assert.Equal(0, p.WaitForExit(60));
+        try
+        {
+            Xdotool("key", "--window", window, key);
+            // Full screen is the whole of the 1280x1024 virtual screen.
+            p.WaitForLine("window resized to 1280x1024", 30);
+            Xdotool("key", "--window", window, key);
+            p.WaitForLine("window resized to 540x960", 30);
+            Xdotool("key", "--window", window, "ctrl+q");
+            Assert.Equal(0, p.WaitForExit(60));
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new InvalidOperationException($"{e.Message}\nstdout:\n{p.Stdout}\nstderr:\n{p.Stderr}", e);
+        }
     }
 
     [WindowFact("xdotool")]

@@ -10,12 +10,15 @@ namespace Dartline.Desktop.Headless;
 /// </summary>
 internal sealed record HeadlessOptions(string DataDirectory, int Frames, string? InputPath, bool Report, string? Scene = null)
 {
-    public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N]"
+    public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N] [--content-dir DIR]"
         + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script"
         + " | --headless --play-solutions DIR --data-dir DIR [--step-times FILE] [--realtime-levels N]";
 
     /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
     public int? StartLevel { get; init; }
+
+    /// <summary>The content folder to play instead of the one found beside the executable.</summary>
+    public string? ContentDirectory { get; init; }
 
     /// <summary>With <see cref="PrintScript"/>: the strokes to draw, each a list of ground points (x, z).</summary>
     public IReadOnlyList<IReadOnlyList<Vector2>> Strokes { get; init; } = [];
@@ -47,6 +50,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
     public static HeadlessOptions Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null;
+        string? contentDir = null;
         int? frames = null;
         string? input = null;
         bool report = false;
@@ -77,6 +81,9 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                     {
                         throw new UsageException("--data-dir needs a directory (got blank text)");
                     }
+                    break;
+                case "--content-dir":
+                    contentDir = DesktopGame.CheckContentDirectory(Value(args, ref i, name, inline));
                     break;
                 case "--frames":
                     string text = Value(args, ref i, name, inline);
@@ -147,7 +154,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
             }
             return new HeadlessOptions(dataDir ?? "", 0, null, false)
             {
-                StartLevel = level, Strokes = strokes, StrokeStart = strokeStart, PrintScript = true,
+                ContentDirectory = contentDir, StartLevel = level, Strokes = strokes, StrokeStart = strokeStart, PrintScript = true,
             };
         }
         if (playSolutions is not null)
@@ -156,7 +163,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
             {
                 throw new UsageException("--play-solutions DIR takes --data-dir and, optionally, --step-times FILE and --realtime-levels N");
             }
-            return new HeadlessOptions(dataDir, 0, null, false) { PlaySolutions = playSolutions, StepTimesPath = stepTimes, RealtimeLevels = realtimeLevels };
+            return new HeadlessOptions(dataDir, 0, null, false) { ContentDirectory = contentDir, PlaySolutions = playSolutions, StepTimesPath = stepTimes, RealtimeLevels = realtimeLevels };
         }
         if (stepTimes is not null || realtimeLevels != 0)
         {
@@ -174,7 +181,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         {
             throw new UsageException($"the headless mode needs --frames (usage: {USAGE})");
         }
-        return new HeadlessOptions(dataDir, frames.Value, input, report, scene) { StartLevel = level };
+        return new HeadlessOptions(dataDir, frames.Value, input, report, scene) { StartLevel = level, ContentDirectory = contentDir };
     }
 
     /// <summary>Ground points written "x,z x,z ...", numbers with a '.' decimal point.</summary>

@@ -22,6 +22,7 @@ internal static class HeadlessRunner
         try
         {
             options = HeadlessOptions.Parse(args);
+            DesktopGame.ContentDirectory = options.ContentDirectory ?? DesktopGame.ContentDirectory;
             script = options.InputPath is null ? new PointerScript([]) : PointerScript.Load(options.InputPath);
             if (options.Scene is { } scene && DesktopGame.CheckScene(scene) is { } problem)
             {

@@ -46,9 +46,15 @@ internal sealed partial class FileCompiler
         string text = "";
         try
         {
+            long length = new FileInfo(m_file.FullPath).Length;
+            if (length > ContentLimits.MAX_FILE_BYTES)
+            {
+                Error(Mark.Empty, "", $"the file is {length} bytes, more than the {ContentLimits.MAX_FILE_BYTES} a content file may be; it is not loaded");
+                return;
+            }
             text = File.ReadAllText(m_file.FullPath);
             var stream = new YamlStream();
-            filter = new DuplicateKeyFilter(new Parser(new StringReader(text)));
+            filter = new DuplicateKeyFilter(new ContentLimitFilter(new Parser(new StringReader(text))));
             stream.Load(filter);
             foreach (var (key, mark, firstLine) in filter.Dropped)
             {
@@ -59,6 +65,11 @@ internal sealed partial class FileCompiler
                 Error(stream.Documents[1].RootNode.Start, "", "a content file holds one YAML document; the ones after the first are ignored");
             }
             top = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+        }
+        catch (ContentLimitException ex)
+        {
+            Error(ex.Mark, ex.Field, ex.Message);
+            return;
         }
         catch (YamlException ex)
         {
