@@ -117,8 +117,29 @@ public sealed class KitShowcaseTests : IDisposable
         Assert.Contains(rows, r => r.m_nameText!.Value == "You" && r.m_pointsText!.Value == "125 pts");
         Assert.False(yourRow.ActiveSelf);
 
-        Press("EndGame");
-        Assert.Equal(("0", "125", "125"), (TextOf("Score"), TextOf("Best"), TextOf("RunBest")));
+        var sounds = new List<string?>();
+        void Heard(VTAudio.AudioClipReference clip, int channel) => sounds.Add(VTCore.Umbrella.Instance.Audio?.AudioSoundList?.FindFieldName(clip));
+        VTAudio.AudioManager.SoundPlayed += Heard;
+        try
+        {
+            Press("EndGame");
+            Assert.Equal(("0", "125", "125"), (TextOf("Score"), TextOf("Best"), TextOf("RunBest")));
+            Assert.True(Find("NewBest").ActiveSelf);
+            Assert.Contains("NewRecord", sounds);
+
+            // A lower game next: no badge, no record sound.
+            sounds.Clear();
+            Press("AddScore");
+            Press("EndGame");
+            Assert.Equal(("0", "125", "125"), (TextOf("Score"), TextOf("Best"), TextOf("RunBest")));
+            Assert.Null(m_world.FindObject("NewBest"));
+            Assert.Null(m_world.FindObject("NewRunBest"));
+            Assert.DoesNotContain("NewRecord", sounds);
+        }
+        finally
+        {
+            VTAudio.AudioManager.SoundPlayed -= Heard;
+        }
     }
 
     [Fact]
