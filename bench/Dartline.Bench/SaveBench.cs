@@ -73,9 +73,7 @@ internal static class SaveBench
             store.Initialise(new ProjectSaveDataInterface());
             var tables = RealisticTables();
             int round = 0;
-            var times = new double[101];
-            var clock = new Stopwatch();
-            for (int i = -10; i < times.Length; i++)
+            void ChangeEveryBucket()
             {
                 round++;
                 for (int b = 0; b < store.Buckets.Count; b++)
@@ -89,36 +87,47 @@ internal static class SaveBench
                     }
                     bucket.SetValue("round", round);
                 }
-                clock.Restart();
-                store.Save();
-                if (i >= 0)
-                {
-                    times[i] = clock.Elapsed.TotalMicroseconds;
-                }
             }
-            Array.Sort(times);
+
+            var times = Measure(ChangeEveryBucket, store.Save, () => { });
             long fileBytes = new FileInfo(world.Preferences.FilePath!).Length;
             EngineBench.Print("save.all", times[times.Length / 2], "us", $"buckets={store.Buckets.Count}", $"file_bytes={fileBytes}", $"p90={times[(int)(times.Length * 0.9)]:F1}");
 
+            // A save point during play: what the frame itself spends (encoding and the snapshot); the
+            // write and its syncs happen on the store's worker, waited for outside the timing.
+            var frame = Measure(ChangeEveryBucket, store.SaveInBackground, world.Preferences.WaitForBackgroundSaves);
+            EngineBench.Print("save.background.frame", frame[frame.Length / 2], "us", $"buckets={store.Buckets.Count}",
+                $"p90={frame[(int)(frame.Length * 0.9)]:F1}", "frame_budget_us=16667");
+
             // A start: the preferences file read, every bucket unpacked and decoded.
-            var loads = new double[101];
-            for (int i = -10; i < loads.Length; i++)
-            {
-                clock.Restart();
-                var loaded = new SaveDataManager(new PreferencesStore(dir));
-                loaded.Initialise(new ProjectSaveDataInterface());
-                if (i >= 0)
-                {
-                    loads[i] = clock.Elapsed.TotalMicroseconds;
-                }
-            }
-            Array.Sort(loads);
+            var loads = Measure(() => { }, () => new SaveDataManager(new PreferencesStore(dir)).Initialise(new ProjectSaveDataInterface()), () => { });
             EngineBench.Print("save.load", loads[loads.Length / 2], "us", $"buckets={store.Buckets.Count}", $"file_bytes={fileBytes}");
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>101 timed rounds (after 10 untimed) of <paramref name="timed"/>, each after <paramref name="before"/> and followed by <paramref name="after"/>; sorted.</summary>
+    private static double[] Measure(Action before, Action timed, Action after)
+    {
+        var times = new double[101];
+        var clock = new Stopwatch();
+        for (int i = -10; i < times.Length; i++)
+        {
+            before();
+            clock.Restart();
+            timed();
+            double us = clock.Elapsed.TotalMicroseconds;
+            after();
+            if (i >= 0)
+            {
+                times[i] = us;
+            }
+        }
+        Array.Sort(times);
+        return times;
     }
 
     private static void Report(string name, double ours, double stj, int tables, int bytes) =>
