@@ -12,7 +12,8 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
 {
     public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N] [--content-dir DIR]"
         + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script"
-        + " | --headless --play-solutions DIR --data-dir DIR [--step-times FILE] [--realtime-levels N]";
+        + " | --headless --play-solutions DIR --data-dir DIR [--step-times FILE] [--realtime-levels N]"
+        + " | --headless --solve N [--budget SECONDS] [--candidates N] [--workers N]";
 
     /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
     public int? StartLevel { get; init; }
@@ -37,12 +38,30 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
 
     /// <summary>With <see cref="PlaySolutions"/>: the first levels are stepped at 60 frames a second of wall time, as a player's are.</summary>
     public int RealtimeLevels { get; init; }
+    /// <summary>The level index to search winning strokes for (<c>--solve N</c>), or null.</summary>
+    public int? SolveLevel { get; init; }
+
+    /// <summary>The solver's time budget in seconds.</summary>
+    public int BudgetSeconds { get; init; } = DEFAULT_BUDGET_SECONDS;
+
+    /// <summary>The solver's budget in tries, if any.</summary>
+    public int? CandidateLimit { get; init; }
+
+    /// <summary>The solver's worker processes (null: one a core).</summary>
+    public int? Workers { get; init; }
+
+    /// <summary>The level index a solver worker plays its tries on (<c>--solve-worker N</c>), or null.</summary>
+    public int? SolveWorkerLevel { get; init; }
+
+    public const int DEFAULT_BUDGET_SECONDS = 120;
 
     public bool Equals(HeadlessOptions? other) =>
         other is not null
         && DataDirectory == other.DataDirectory && Frames == other.Frames && InputPath == other.InputPath && Report == other.Report && Scene == other.Scene
         && StartLevel == other.StartLevel && StrokeStart == other.StrokeStart && PrintScript == other.PrintScript
         && PlaySolutions == other.PlaySolutions && StepTimesPath == other.StepTimesPath && RealtimeLevels == other.RealtimeLevels
+        && SolveLevel == other.SolveLevel && BudgetSeconds == other.BudgetSeconds && CandidateLimit == other.CandidateLimit
+        && Workers == other.Workers && SolveWorkerLevel == other.SolveWorkerLevel
         && Strokes.Count == other.Strokes.Count && Strokes.Zip(other.Strokes).All(p => p.First.SequenceEqual(p.Second));
 
     public override int GetHashCode() => HashCode.Combine(DataDirectory, Frames, InputPath, Report, Scene, StartLevel, StrokeStart, Strokes.Count);
@@ -61,6 +80,11 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         string? playSolutions = null;
         string? stepTimes = null;
         int realtimeLevels = 0;
+        int? solve = null;
+        int? budget = null;
+        int? candidates = null;
+        int? workers = null;
+        int? solveWorker = null;
         var strokes = new List<IReadOnlyList<Vector2>>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -138,9 +162,43 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                         throw new UsageException($"--realtime-levels needs a number of levels, not '{k}'");
                     }
                     break;
+                case "--solve":
+                    solve = LevelArgument.Parse(Value(args, ref i, name, inline), name);
+                    break;
+                case "--solve-worker":
+                    solveWorker = LevelArgument.Parse(Value(args, ref i, name, inline), name);
+                    break;
+                case "--budget":
+                    budget = Count(Value(args, ref i, name, inline), name, "seconds", 3600);
+                    break;
+                case "--candidates":
+                    candidates = Count(Value(args, ref i, name, inline), name, "tries", 10_000_000);
+                    break;
+                case "--workers":
+                    workers = Count(Value(args, ref i, name, inline), name, "worker processes", 256);
+                    break;
                 default:
                     throw new UsageException($"the headless mode does not know '{arg}' (usage: {USAGE})");
             }
+        }
+        if (solveWorker is not null)
+        {
+            return new HeadlessOptions("", 0, null, false) { SolveWorkerLevel = solveWorker };
+        }
+        if (solve is not null)
+        {
+            if (printScript || strokes.Count > 0 || strokeStart is not null || input is not null || report || frames is not null || scene is not null || level is not null || playSolutions is not null)
+            {
+                throw new UsageException("--solve N searches strokes for level N on its own: it takes only --budget, --candidates and --workers");
+            }
+            return new HeadlessOptions("", 0, null, false)
+            {
+                SolveLevel = solve, BudgetSeconds = budget ?? DEFAULT_BUDGET_SECONDS, CandidateLimit = candidates, Workers = workers,
+            };
+        }
+        if (budget is not null || candidates is not null || workers is not null)
+        {
+            throw new UsageException("--budget, --candidates and --workers go with --solve N");
         }
         if (printScript)
         {
@@ -182,6 +240,15 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
             throw new UsageException($"the headless mode needs --frames (usage: {USAGE})");
         }
         return new HeadlessOptions(dataDir, frames.Value, input, report, scene) { StartLevel = level, ContentDirectory = contentDir };
+    }
+
+    private static int Count(string text, string name, string what, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > max)
+        {
+            throw new UsageException($"{name} needs a number of {what} from 1 to {max} (got '{text}')");
+        }
+        return n;
     }
 
     /// <summary>Ground points written "x,z x,z ...", numbers with a '.' decimal point.</summary>

@@ -51,6 +51,14 @@ internal static class HeadlessRunner
         {
             return SolutionPlayback.Run(options, output, errors);
         }
+        if (options.SolveWorkerLevel is int workerLevel)
+        {
+            return LevelSolver.Work(workerLevel, Console.In, output);
+        }
+        if (options.SolveLevel is not null)
+        {
+            return LevelSolver.Run(options, output, errors);
+        }
         using var session = DataSession.Open(options.DataDirectory, errors, out int refused);
         if (session is null)
         {

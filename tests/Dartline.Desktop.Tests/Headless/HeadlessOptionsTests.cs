@@ -45,6 +45,12 @@ public class HeadlessOptionsTests
     [InlineData(new[] { "--stroke", "1,NaN", "--print-script" }, "is not one")]
     [InlineData(new[] { "--stroke", "  ", "--print-script" }, "at least one ground point")]
     [InlineData(new[] { "--stroke", "1,2", "--stroke-start", "-4", "--print-script" }, "frame number of 0 or more")]
+    [InlineData(new[] { "--solve", "0" }, "--solve needs a level number from 1")]
+    [InlineData(new[] { "--solve", "3", "--level", "2" }, "takes only --budget, --candidates and --workers")]
+    [InlineData(new[] { "--solve", "3", "--stroke", "1,2" }, "takes only --budget")]
+    [InlineData(new[] { "--solve", "3", "--budget", "0" }, "--budget needs a number of seconds from 1 to 3600")]
+    [InlineData(new[] { "--solve", "3", "--workers", "many" }, "(got 'many')")]
+    [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--budget", "5" }, "go with --solve N")]
     public void RefusesBadArgumentsWithAMessageThatSaysWhy(string[] args, string expected)
     {
         var e = Assert.Throws<UsageException>(() => HeadlessOptions.Parse(args));
