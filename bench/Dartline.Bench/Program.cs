@@ -22,6 +22,7 @@ internal static class Program
         ("progression", "Dartline.Bench.ProgressionBench", "a frame of a live ranking where everyone scores, and a bank change under a shop of upgrade buttons"),
         ("motion", "Dartline.Bench.MotionBench", "a frame of 50 figures walking patterns, and the closest point on a spline"),
         ("look", "Dartline.Bench.LookBench", "a drawn frame of the first level and of a barrel explosion in a 540x960 window (needs a display)"),
+        ("levels", "Dartline.Bench.LevelsBench", "replaying every stored solution, and the solver on three levels"),
     ];
 
     private static int Main(string[] args)

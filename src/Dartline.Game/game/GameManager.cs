@@ -199,6 +199,11 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     public void FinishedLoadingLevel_callback()
     {
+        // A chunk that failed to build leaves nothing to play: the level is built again, which passes it over.
+        if (ScenarioManager.Instance?.DesignedLevelFailed(m_currentScenarioGenerated) == true)
+        {
+            ResetLevel();
+        }
     }
 
     public void FinishedUnloadingPreviousLevel_callback()

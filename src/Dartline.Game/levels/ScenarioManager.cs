@@ -61,6 +61,10 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     internal IReadOnlyList<IReadOnlyList<string>> ChunksByDifficultyTable { get; set; } = Chunks.ChunksByDifficulty;
     internal IReadOnlyList<string> DesignedLevelsTable { get; set; } = Chunks.SimpleLevels;
 
+    // Designed chunks whose scene loaded without a chunk root (it failed to build): passed over from then on.
+    [NonSerialized]
+    private readonly HashSet<string> m_unbuildableChunks = [];
+
     public ScenarioDifficulty? ScenarioDifficulty => m_difficultyOverride;
 
     public int m_LoppedLevelBuffer => m_loopedLevelbuffer;
@@ -142,14 +146,36 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
         for (int tries = 0; tries <= DesignedLevelsTable.Count; tries++)
         {
             string chunk = DesignedChunk(index, out _);
-            if (World.Content.HasScene(chunk))
+            bool missing = !World.Content.HasScene(chunk);
+            if (!missing && !m_unbuildableChunks.Contains(chunk))
             {
                 return index;
             }
-            Log.Error("ScenarioManager", $"Level {index + 1} cannot be built: its chunk scene '{chunk}' is not in the content. Building the next level instead.");
+            string why = missing ? "is not in the content" : "failed to load";
+            Log.Error("ScenarioManager", $"Level {index + 1} cannot be built: its chunk scene '{chunk}' {why}. Building the next level instead.");
             index = Math.Max(index, 0) + 1;
         }
         return scenarioIndex;
+    }
+
+    /// <summary>
+    /// Once designed level <paramref name="level"/>'s chunks have arrived: true when its chunk scene brought
+    /// no chunk root (it failed to build, which is logged) and had not failed before; the chunk is passed
+    /// over from now on, so building the level again builds the next one whose chunk loads.
+    /// </summary>
+    internal bool DesignedLevelFailed(int level)
+    {
+        if (m_loader != Loader.LOAD_SIMPLE || GetChunksForLevel(level).Count > 0)
+        {
+            return false;
+        }
+        string chunk = DesignedChunk(level, out _);
+        if (!m_unbuildableChunks.Add(chunk))
+        {
+            return false;
+        }
+        Log.Error("ScenarioManager", $"Level {level + 1}'s chunk scene '{chunk}' failed to load: it brought no chunk root. Building the next level instead.");
+        return true;
     }
 
     /// <summary>The chunk scene that designed level <paramref name="scenarioIndex"/> plays, and the key its name is recorded under.</summary>

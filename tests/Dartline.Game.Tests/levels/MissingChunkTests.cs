@@ -1,4 +1,5 @@
 using Dartline.Engine;
+using Dartline.Engine.Content;
 using Dartline.Game.Tests.game;
 using Dartline.Game.Tests.playtests;
 
@@ -72,5 +73,27 @@ public class MissingChunkTests
         // M02's two enemies stand on the field the camera moved to.
         Assert.Equal(2, play.Enemies.Count(e => !e.IsDead));
         Assert.Single(ScenarioManager.Instance.GetChunksForLevel(2));
+    }
+
+    [Fact]
+    public void AChunkThatFailsToBuildIsPassedOverForTheNextLevelWhoseChunkLoads()
+    {
+        var play = new PlayFixture();
+        var broken = new CodeContent().AddScene("Broken", _ => throw new InvalidDataException("a bad line"));
+        ((YamlContent)play.World.Content).Fallback = broken;
+        var catalogue = Chunks.SimpleLevels.ToArray();
+        catalogue[1] = "Broken";
+        ScenarioManager.Instance!.DesignedLevelsTable = catalogue;
+        var errors = new List<string>();
+
+        using (Errors(errors))
+        {
+            play.WinFirstLevelAndContinue();
+        }
+
+        Assert.Equal(2, GameProgressManager.Level);
+        Assert.Equal(2, SaveData.SavedLevel);
+        Assert.Equal(2, play.Enemies.Count(e => !e.IsDead));
+        Assert.Contains(errors, e => e.Contains("'Broken' failed to load"));
     }
 }
