@@ -9,6 +9,10 @@ public class ExplosionRadius : Component
     public List<ExplodingBarrel> m_nearbyBarrels = new();
     public float m_explosionMultiplier = 3000f;
 
+    /// <summary>How many of each listed figure's colliders are inside the sphere now.</summary>
+    [NonSerialized]
+    private readonly Dictionary<NPC, int> m_partsInside = new();
+
     protected override void Awake()
     {
         m_explosionCollider = GetComponent<SphereCollider>();
@@ -17,9 +21,13 @@ public class ExplosionRadius : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var npc = other.GetComponentInParent<NPC>();
-        if (npc is not null && !m_affectedNPCs.Contains(npc))
+        if (npc is not null)
         {
-            m_affectedNPCs.Add(npc);
+            m_partsInside[npc] = m_partsInside.GetValueOrDefault(npc) + 1;
+            if (!m_affectedNPCs.Contains(npc))
+            {
+                m_affectedNPCs.Add(npc);
+            }
         }
         var barrel = other.SceneObject.GetComponent<ExplodingBarrel>();
         if (barrel is not null && !m_nearbyBarrels.Contains(barrel))
@@ -32,6 +40,27 @@ public class ExplosionRadius : Component
     /// Kills every figure that entered, pushed by the (unnormalised) vector from the centre to it,
     /// then sets off every barrel that entered, depth first.
     /// </summary>
+    // A living figure that has walked out of the sphere again is no longer in the blast; a body is
+    // remembered, as one thrown out of the sphere by its own death was in it when it fell.
+    protected override void OnTriggerExit(Collider other)
+    {
+        var npc = other.GetComponentInParent<NPC>();
+        if (npc is null || !m_partsInside.TryGetValue(npc, out int inside))
+        {
+            return;
+        }
+        if (inside > 1)
+        {
+            m_partsInside[npc] = inside - 1;
+            return;
+        }
+        m_partsInside.Remove(npc);
+        if (!npc.IsDead)
+        {
+            m_affectedNPCs.Remove(npc);
+        }
+    }
+
     public void AffectInRadius()
     {
         var centre = Transform.Position;

@@ -109,6 +109,25 @@ public class ExplodingBarrelTests
         Assert.Single(barrel.m_explosionRadius!.m_affectedNPCs);
     }
 
+    [Theory]
+    [InlineData(1.5f, true)]    // walked about inside the sphere
+    [InlineData(6f, false)]     // walked through it and out the other side
+    public void AFigureThatWalkedThroughTheSphereIsInTheBlastOnlyWhileInside(float endX, bool dies)
+    {
+        var f = new ThrowFixture();
+        var barrel = AddBarrel(f, new Vector3(0f, 0f, 10f));
+        var walker = f.AddFigure(new Vector3(-6f, 0f, 10f));
+        for (float x = -6f; x <= endX; x += 0.25f)
+        {
+            walker.Transform.Position = new Vector3(x, 0f, 10f);
+            f.World.Advance(1f / 30f);
+        }
+
+        barrel.HitBarrel();
+
+        Assert.Equal(dies, walker.IsDead);
+    }
+
     [Fact]
     public void ACivilianInABlastEndsTheGame()
     {
