@@ -55,7 +55,11 @@ internal sealed class StrokePlay
     /// throwaway data directory; after the last stroke it watches up to <paramref name="outcomeFrames"/>
     /// frames for the level's end.
     /// </summary>
-    public static StrokeOutcome Play(int? startLevel, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames)
+    public static StrokeOutcome Play(int? startLevel, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames) =>
+        InFreshGame(startLevel, play => play.Run(strokes, strokeStart, outcomeFrames));
+
+    /// <summary>Runs <paramref name="use"/> on a fresh game in a throwaway data directory, then quits that game and removes the directory.</summary>
+    private static T InFreshGame<T>(int? startLevel, Func<StrokePlay, T> use)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"dartline-strokes-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dataDir);
@@ -64,7 +68,7 @@ internal sealed class StrokePlay
         try
         {
             world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder);
-            return new StrokePlay(world).Run(strokes, strokeStart, outcomeFrames);
+            return use(new StrokePlay(world));
         }
         finally
         {
@@ -86,35 +90,12 @@ internal sealed class StrokePlay
     /// What a stroke can aim at in display level <paramref name="startLevel"/> + 1 once the game is on,
     /// with ground points on the screen spaced <paramref name="spacing"/> apart, for the solver.
     /// </summary>
-    public static LevelLayout Probe(int? startLevel, float spacing)
+    public static LevelLayout Probe(int? startLevel, float spacing) => InFreshGame(startLevel, play =>
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), $"dartline-strokes-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dataDir);
-        var recorder = new PlaytestRecorder();
-        World? world = null;
-        try
-        {
-            world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder);
-            var play = new StrokePlay(world);
-            play.IdleUntil(PLAY_FRAME);
-            play.PressPlay();
-            return play.Layout(spacing);
-        }
-        finally
-        {
-            if (world is not null)
-            {
-                HeadlessRunner.Finish(world, recorder);
-            }
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+        play.IdleUntil(PLAY_FRAME);
+        play.PressPlay();
+        return play.Layout(spacing);
+    });
 
     private LevelLayout Layout(float spacing)
     {
