@@ -36,7 +36,8 @@ public class LevelSolutionTests
     [WhenEveryChunkExistsFact]
     public void TheLevelsPastTheCatalogueLoopOverItsLastTenAndAreWonByTheirSolutions()
     {
-        var replays = LevelCatalogue.PlayAll([("M49", 80), ("M58", 88), ("M49", 89)]);
+        // Display levels, one above the level index: indices 79, 88 and 89, the first, last and first again of the loop.
+        var replays = LevelCatalogue.PlayAll([("M49", 80), ("M58", 89), ("M49", 90)]);
 
         Assert.All(replays, r => Assert.True(r.Won, r.ToString()));
     }
