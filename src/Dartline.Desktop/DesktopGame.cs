@@ -53,6 +53,12 @@ internal static class DesktopGame
                 {
                     yaml.PrecompileScene(name);
                 }
+                // The screens a level's play brings up are built once per world; built now, their first
+                // showing does not cost a frame (in the window this runs beside the window's own start).
+                foreach (var screen in (ReadOnlySpan<string>)["Prefabs/Screens/GameScreen", "Prefabs/Screens/LevelCompleteScreen", "Prefabs/Screens/GameOverScreen"])
+                {
+                    yaml.LoadTemplate(screen);
+                }
                 yaml.PrecompileInBackground();
             }
         }
@@ -121,7 +127,7 @@ internal static class DesktopGame
         return full;
     }
 
-    private static IContentProvider? LocateContent()
+    internal static IContentProvider? LocateContent()
     {
         var root = ContentDirectory is { } given ? new ContentRoot(given) : ContentRoot.FindFrom(AppContext.BaseDirectory);
         if (root == null)

@@ -1,4 +1,5 @@
 using Dartline.Engine;
+using Dartline.Engine.Content;
 
 namespace Dartline.Desktop.Headless;
 
@@ -83,14 +84,16 @@ internal static class HeadlessRunner
     /// The world as every headless run starts it, so that a script written against one run plays the
     /// same in another: the same screen, the same random sequence, the same start level.
     /// </summary>
-    internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null)
+    internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null, IContentProvider? content = null)
     {
         // A world started after another in one process (tests, benchmarks) must not be heard by the last
         // one's objects, which stay subscribed to the game's static events until they are collected.
         GameplayEvents.ClearAllHandlers();
         VTGameplay.TouchArea.ClearHandlers();
         GlobalRandom.InitState(RANDOM_SEED);
-        var world = DesktopGame.CreateWorld(dataDir, scene: scene, startLevel: startLevel);
+        var world = content is null
+            ? DesktopGame.CreateWorld(dataDir, scene: scene, startLevel: startLevel)
+            : DesktopGame.CreateWorld(dataDir, content, scene: scene, startLevel: startLevel);
         world.Screen.Width = SCREEN_WIDTH;
         world.Screen.Height = SCREEN_HEIGHT;
         recorder.Attach(world);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Dartline.Engine;
+using Dartline.Engine.Content;
 
 namespace Dartline.Desktop.Headless;
 
@@ -9,7 +10,8 @@ namespace Dartline.Desktop.Headless;
 /// Replays every stored solution of a folder in one process, level after level in catalogue order, each
 /// from a fresh game started at its level (<c>--play-solutions DIR</c>). Prints a line a level, optionally
 /// writes every frame's step time ("level frame microseconds load", load 1 when scenes arrived in that
-/// frame), and exits 1 when a level was not won. The first levels can be paced at 60 frames a second of
+/// frame), and exits 1 when a level was not won. The levels share one content, as the levels of one session
+/// do. The first levels can be paced at 60 frames a second of
 /// wall time, so that what runs in the background at start (code warm-up, content compile) has the time
 /// it has in a player's window.
 /// </summary>
@@ -28,6 +30,9 @@ internal static class SolutionPlayback
             .Select((chunk, index) => (Chunk: chunk, Index: index, Script: Path.Combine(folder, chunk + ".txt")))
             .Where(l => File.Exists(l.Script))
             .ToArray();
+        // One content for every level, as one session of the game has: files compiled for one level are
+        // not compiled again for the next, and each level's world still builds its own objects.
+        var content = DesktopGame.LocateContent();
         int lost = 0;
         int played = 0;
         foreach (var (chunk, index, scriptPath) in levels)
@@ -43,7 +48,7 @@ internal static class SolutionPlayback
                 lost++;
                 continue;
             }
-            var result = Play(options, script, index, played < options.RealtimeLevels, times, played == 0);
+            var result = Play(options, content, script, index, played < options.RealtimeLevels, times, played == 0);
             played++;
             bool won = result.Report["screen"]?.GetValue<string>() == "LEVEL_COMPLETE" && result.Report["civiliansDead"]?.GetValue<int>() == 0;
             if (!won)
@@ -58,7 +63,7 @@ internal static class SolutionPlayback
 
     private sealed record Result(JsonObject Report, int Frames, double MaxStep, double MaxLoad);
 
-    private static Result Play(HeadlessOptions options, PointerScript script, int index, bool realtime, StreamWriter? times, bool first)
+    private static Result Play(HeadlessOptions options, IContentProvider? content, PointerScript script, int index, bool realtime, StreamWriter? times, bool first)
     {
         string dataDir = Path.Combine(options.DataDirectory, $"level-{index + 1}");
         if (Directory.Exists(dataDir))
@@ -67,7 +72,7 @@ internal static class SolutionPlayback
         }
         Directory.CreateDirectory(dataDir);
         var recorder = new PlaytestRecorder();
-        var world = HeadlessRunner.StartWorld(dataDir, index, recorder);
+        var world = HeadlessRunner.StartWorld(dataDir, index, recorder, content: content);
         int frames = StrokeScriptWriter.ReplayFrames(script);
         double maxStep = 0, maxLoad = 0;
         var pace = Stopwatch.StartNew();
