@@ -258,20 +258,7 @@ public sealed class WindowTests : IDisposable
 
     private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string Xdotool(params string[] args)
-    {
-        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var x = System.Diagnostics.Process.Start(info)!;
-        string output = x.StandardOutput.ReadToEnd();
-        string errors = x.StandardError.ReadToEnd();
-        Assert.True(x.WaitForExit(30_000), $"xdotool {string.Join(' ', args)} hung");
-        Assert.True(x.ExitCode == 0 && output.Trim().Length > 0 || args[0] != "search", $"xdotool {string.Join(' ', args)} failed: {errors}");
-        return output.Trim();
-    }
+    private static string Xdotool(params string[] args) => ShellWindowTests.Xdotool(args);
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
