@@ -17,7 +17,7 @@ internal static class CodeWarmer
     /// <summary>Starts the warm-up; the thread ends by itself and never holds the process open.</summary>
     public static Thread Start()
     {
-        var thread = new Thread(() => Run()) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() => { WarmSaving(); Run(); }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }
@@ -69,6 +69,20 @@ internal static class CodeWarmer
             counts[name] = count;
         }
         return counts;
+    }
+
+    /// <summary>
+    /// Encodes and decodes a small save table as a save point does: the first one of a run otherwise loads
+    /// the compression library and builds its tables inside the frame a level is won in.
+    /// </summary>
+    public static void WarmSaving()
+    {
+        var table = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["level"] = 1, ["money"] = 12345678901L, ["volume"] = 0.5f, ["name"] = "warm", ["list"] = new List<object?> { 1, "a" },
+        };
+        string text = VTCore.Compression.CompressStringGZip(VTCore.JsonSerializer.JsonEncode(table) ?? "");
+        _ = VTCore.JsonSerializer.JsonDecode(VTCore.Compression.DecompressStringGZip(text));
     }
 
     private static int Prepare(RuntimeMethodHandle handle)

@@ -59,6 +59,8 @@ internal static class DesktopGame
                 {
                     yaml.LoadTemplate(screen);
                 }
+                // The first level is built here too, off the first frame (in the window, beside the window's own start).
+                world.BuildPendingScenes();
                 yaml.PrecompileInBackground();
             }
         }

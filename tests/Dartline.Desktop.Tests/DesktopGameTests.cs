@@ -26,6 +26,14 @@ public sealed class DesktopGameTests : IDisposable
     }
 
     [Fact]
+    public void TheGameComesWithItsFirstLevelBuiltSoTheFirstFrameBuildsNothing()
+    {
+        var world = DesktopGame.CreateWorld(m_data);
+        Assert.Empty(world.Scenes.PendingLoadNames);
+        Assert.NotNull(world.FindFirst<Chunk>());
+    }
+
+    [Fact]
     public void ANamedSceneOpensInsteadOfTheGame()
     {
         var content = new CodeContent()

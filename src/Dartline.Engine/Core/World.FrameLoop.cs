@@ -79,6 +79,17 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Builds the scenes asked for by additive loads now instead of at the start of the next step: their
+    /// objects wake and enable here and start in the next step, as they would have. For start-up, so that the
+    /// thread putting the world together builds the first level and the first frame does not.
+    /// </summary>
+    public void BuildPendingScenes()
+    {
+        MakeCurrent();
+        Scenes.ProcessArrivals();
+    }
+
     /// <summary>Runs frames of <paramref name="deltaTime"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void Advance(float seconds, float deltaTime = 1f / 60f)
     {

@@ -8,8 +8,11 @@ public class SceneTests
     {
         public int Awakened;
         public int Destroyed;
+        public int Started;
 
         protected internal override void Awake() => Awakened++;
+
+        protected internal override void Start() => Started++;
 
         protected internal override void OnDestroy() => Destroyed++;
     }
@@ -43,6 +46,20 @@ public class SceneTests
         Assert.Equal(2, made.Count);
         Assert.All(made, m => Assert.Equal(1, m.Awakened));
         Assert.Equal(2, world.FindAll<Marker>().Length);
+    }
+
+    [Fact]
+    public void PendingScenesBuiltAheadWakeAtOnceStartInTheNextStepAndAreNotBuiltTwice()
+    {
+        var world = WithChunk(out var made);
+        var op = world.Scenes.LoadAdditive("Chunk");
+        world.BuildPendingScenes();
+        Assert.True(op.IsDone);
+        Assert.Empty(world.Scenes.PendingLoadNames);
+        Assert.All(made, m => Assert.Equal((1, 0), (m.Awakened, m.Started)));
+        world.Step(0.016f);
+        Assert.Equal(2, world.FindAll<Marker>().Length);
+        Assert.All(made, m => Assert.Equal((1, 1), (m.Awakened, m.Started)));
     }
 
     [Fact]
