@@ -14,13 +14,19 @@ internal static class CodeWarmer
     /// <summary>The assemblies whose code a frame runs, the physics library's first: its solver stalls the most.</summary>
     private static readonly string[] s_assemblies = ["Jitter2", "Dartline.Engine", "Dartline.Game"];
 
+    private static Thread? s_thread;
+
     /// <summary>Starts the warm-up; the thread ends by itself and never holds the process open.</summary>
     public static Thread Start()
     {
         var thread = new Thread(() => { WarmSaving(); Run(); }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
+        s_thread = thread;
         return thread;
     }
+
+    /// <summary>Waits for a warm-up started by <see cref="Start"/>, if one was (it takes some 100 ms from launch).</summary>
+    public static void WaitUntilDone() => s_thread?.Join();
 
     /// <summary>Compiles every method that can be compiled without knowing type arguments; returns how many, by assembly.</summary>
     public static Dictionary<string, int> Run()
@@ -72,8 +78,8 @@ internal static class CodeWarmer
     }
 
     /// <summary>
-    /// Encodes and decodes a small save table as a save point does: the first one of a run otherwise loads
-    /// the compression library and builds its tables inside the frame a level is won in.
+    /// Encodes and decodes a small save table and writes a scratch store as a save point does: the first save
+    /// of a run otherwise loads the compression library and runs its code cold inside the frame a level is won in.
     /// </summary>
     public static void WarmSaving()
     {
@@ -83,6 +89,34 @@ internal static class CodeWarmer
         };
         string text = VTCore.Compression.CompressStringGZip(VTCore.JsonSerializer.JsonEncode(table) ?? "");
         _ = VTCore.JsonSerializer.JsonDecode(VTCore.Compression.DecompressStringGZip(text));
+        // The store's own writing (file format, durable replace, writer thread) runs once on a scratch folder.
+        string scratch = Path.Combine(Path.GetTempPath(), $"dartline-warm-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            var store = new Dartline.Engine.Storage.PreferencesStore(scratch);
+            store.SetString("warm", text);
+            store.SetInt("level", 1);
+            store.SaveInBackground();
+            store.WaitForBackgroundSaves();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a writable temporary folder the first save simply runs cold.
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(scratch))
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A scratch folder left behind in the temporary folder harms nothing.
+            }
+        }
     }
 
     private static int Prepare(RuntimeMethodHandle handle)

@@ -61,15 +61,18 @@ internal static class DesktopGame
                 }
                 // The first level is built here too, off the first frame (in the window, beside the window's own start).
                 world.BuildPendingScenes();
-                yaml.PrecompileInBackground();
+                // Then every other level's files (some 50 ms): compiled after the start-up collection below, their
+                // garbage and what they keep cost a collection of some 10 ms inside a frame of the first level.
+                yaml.Precompile();
             }
         }
         else
         {
             TestScene.Build(world);
         }
-        // Start-up leaves tens of megabytes of garbage (content compile, sound synthesis); collected now, the
-        // collection does not fall into the first frames of play, and later ones stay background ones.
+        // Start-up leaves tens of megabytes of garbage (content compile, sound synthesis, the code warm-up, which
+        // is waited for); collected now, the collection does not fall into the first frames of play.
+        CodeWarmer.WaitUntilDone();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         return world;
