@@ -30,6 +30,7 @@ internal static class DesktopGame
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
         // The simulation sets aside its buffers when made; made here, that happens at start-up instead of inside the first level's frame.
         _ = Dartline.Engine.Physics.PhysicsSystem.For(world);
+        world.AddSystem(new CollectionPoint());
         if (startLevel is int level)
         {
             world.AddSystem(new LevelStart(level));
