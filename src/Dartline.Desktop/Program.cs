@@ -21,6 +21,8 @@ internal static class Program
 
         if (options.Mode is RunMode.Window or RunMode.Headless)
         {
+            // The game's sounds are read from the cache, or synthesised, while the window opens and the content compiles.
+            _ = GameAudioContent.PrepareInBackground(CacheDirectory.Sounds());
             CodeWarmer.Start();
         }
         DesktopGame.ContentDirectory = options.ContentDirectory;

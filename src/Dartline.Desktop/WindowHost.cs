@@ -52,6 +52,9 @@ internal static class WindowHost
         using var log = ConsoleLog.Attach(options.Verbose);
         using var signals = new ShutdownSignals();
         RaylibLog.Attach();
+        // What needs no window is read and rasterised on other cores while this thread opens it.
+        var faces = TextRenderer.Faces.StartRasterising();
+        var icon = Task.Run(LoadIcon);
         // The sound device opens first: it becomes the default backend of the audio the world creates.
         var audio = new RaylibAudioBackend();
         if (options.Verbose)
@@ -64,7 +67,9 @@ internal static class WindowHost
         }
         // The world (content, sounds, the first level) is put together on another core while this thread opens
         // the window and its fonts; it touches no window or drawing state, and nothing uses it before Loop waits for it.
-        var worldTask = Task.Run(() => DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel));
+        // It gets a thread of its own: the pool's threads may all be busy with start-up's other background work.
+        var worldTask = Task.Factory.StartNew(() => DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa == true)
@@ -98,11 +103,11 @@ internal static class WindowHost
 
         X11Errors.Install();
         X11Errors.Watch(WINDOW_TITLE);
-        SetIcon();
+        SetIcon(icon);
         int exitCode = ExitCodes.OK;
         try
         {
-            exitCode = Loop(options, worldTask, signals, audio, script);
+            exitCode = Loop(options, worldTask, faces, signals, audio, script);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -127,7 +132,7 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, Task<World> worldTask, ShutdownSignals signals, RaylibAudioBackend audio, Headless.PointerScript? script)
+    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, Headless.PointerScript? script)
     {
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
@@ -138,7 +143,7 @@ internal static class WindowHost
         bool recording = options.Frames != null;
         int targetFps = 0;
 
-        using var text = new TextRenderer();
+        using var text = new TextRenderer(faces);
         using var renderer = new SceneRenderer(text);
         renderer.AddPass(new LineRendering());
         renderer.AddPass(new TrailRendering());
@@ -294,16 +299,25 @@ internal static class WindowHost
         return new ShellKeys(escape, ctrlQ, fullscreen);
     }
 
-    /// <summary>The window's icon, from the picture beside the executable.</summary>
-    private static void SetIcon()
+    /// <summary>The picture beside the executable, decoded (no window needed); none when there is none.</summary>
+    private static Image? LoadIcon()
     {
         string path = Path.Combine(AppContext.BaseDirectory, ICON_FILE);
         if (!File.Exists(path))
         {
             Log.Debug("Dartline", "no window icon found beside the executable");
+            return null;
+        }
+        return LoadImage(path);
+    }
+
+    /// <summary>The window's icon, from the picture beside the executable.</summary>
+    private static void SetIcon(Task<Image?> icon)
+    {
+        if (icon.GetAwaiter().GetResult() is not { } image)
+        {
             return;
         }
-        var image = LoadImage(path);
         if (image.Width > 0)
         {
             SetWindowIcon(image);

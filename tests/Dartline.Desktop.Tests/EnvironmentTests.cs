@@ -40,6 +40,17 @@ public class EnvironmentTests
     }
 
     [Theory]
+    [InlineData("/xdg-cache", "/home/u", "/xdg-cache/dartline")]
+    [InlineData("relative/cache", "/home/u", "/home/u/.cache/dartline")]
+    [InlineData("", "/home/u", "/home/u/.cache/dartline")]
+    [InlineData(null, "/home/u", "/home/u/.cache/dartline")]
+    public void CacheDirectoryFollowsTheXdgRules(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, CacheDirectory.Resolve(k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("  ")]
     [InlineData(" \t ")]

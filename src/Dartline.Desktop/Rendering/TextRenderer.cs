@@ -30,19 +30,66 @@ internal sealed class TextRenderer : IDisposable
     private readonly Font m_boldItalic;
     private readonly bool m_ownsItalic;
     private readonly bool m_ownsBoldItalic;
-    // Looked for in the background: without a CJK font fontconfig is asked three times, which start-up need not wait for.
     private readonly Task<string?> m_cjkLookup;
     private readonly SortedSet<int> m_cjkCodepoints = new();
     private Font m_cjk;
     private bool m_hasCjk;
 
+    /// <summary>Finds and loads the faces here and now.</summary>
     public TextRenderer()
+        : this(Faces.Rasterise())
     {
-        (m_bold, m_ownsBold) = Load(FontLocator.Find("DejaVu Sans:bold"), BOLD_ATLAS_SIZE);
-        (m_regular, m_ownsRegular) = Load(FontLocator.Find("DejaVu Sans"), REGULAR_ATLAS_SIZE);
-        (m_italic, m_ownsItalic) = LoadOblique(FontLocator.Find("DejaVu Sans:oblique"), REGULAR_ATLAS_SIZE);
-        (m_boldItalic, m_ownsBoldItalic) = LoadOblique(FontLocator.Find("DejaVu Sans:bold:oblique"), BOLD_ATLAS_SIZE);
-        m_cjkLookup = Task.Run(FontLocator.FindCjk);
+    }
+
+    /// <summary>Uploads faces rasterised beforehand (<see cref="Faces.StartRasterising"/>), waiting for any still under way.</summary>
+    public TextRenderer(Faces faces)
+    {
+        (m_bold, m_ownsBold) = Upload(faces.Bold);
+        (m_regular, m_ownsRegular) = Upload(faces.Regular);
+        (m_italic, m_ownsItalic) = Upload(faces.Italic);
+        (m_boldItalic, m_ownsBoldItalic) = Upload(faces.BoldItalic);
+        m_cjkLookup = faces.CjkLookup;
+    }
+
+    /// <summary>
+    /// The four faces' glyphs, rasterised without a window (each on its own core when started in the background),
+    /// and the search for a CJK font. An oblique face is none when fontconfig fell back to an upright file.
+    /// </summary>
+    public sealed class Faces
+    {
+        private Faces(Func<Func<FontAtlas?>, Task<FontAtlas?>> run)
+        {
+            Bold = run(() => FontAtlas.Rasterise(FontLocator.Find("DejaVu Sans:bold"), BOLD_ATLAS_SIZE, s_latinCodepoints));
+            Regular = run(() => FontAtlas.Rasterise(FontLocator.Find("DejaVu Sans"), REGULAR_ATLAS_SIZE, s_latinCodepoints));
+            Italic = run(() => RasteriseOblique(FontLocator.Find("DejaVu Sans:oblique"), REGULAR_ATLAS_SIZE));
+            BoldItalic = run(() => RasteriseOblique(FontLocator.Find("DejaVu Sans:bold:oblique"), BOLD_ATLAS_SIZE));
+            // Looked for in the background: without a CJK font fontconfig is asked three times, which start-up need not wait for.
+            CjkLookup = Task.Run(FontLocator.FindCjk);
+        }
+
+        internal Task<FontAtlas?> Bold { get; }
+
+        internal Task<FontAtlas?> Regular { get; }
+
+        internal Task<FontAtlas?> Italic { get; }
+
+        internal Task<FontAtlas?> BoldItalic { get; }
+
+        internal Task<string?> CjkLookup { get; }
+
+        /// <summary>Starts the work on background threads (raylib's log should be attached first: the loader writes to it).</summary>
+        public static Faces StartRasterising() => new(Task.Run);
+
+        /// <summary>Does the work on this thread.</summary>
+        public static Faces Rasterise() => new(work => Task.FromResult(work()));
+
+        private static FontAtlas? RasteriseOblique(string? path, int atlasSize)
+        {
+            string name = Path.GetFileNameWithoutExtension(path ?? "");
+            return name.Contains("Oblique", StringComparison.OrdinalIgnoreCase) || name.Contains("Italic", StringComparison.OrdinalIgnoreCase)
+                ? FontAtlas.Rasterise(path, atlasSize, s_latinCodepoints)
+                : null;
+        }
     }
 
     /// <summary>False when the built-in bitmap font stands in for DejaVu Sans.</summary>
@@ -164,29 +211,19 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>An oblique face, or none when fontconfig fell back to an upright file (it always answers with something).</summary>
-    private static (Font Font, bool Owned) LoadOblique(string? path, int atlasSize)
+    /// <summary>The face made a texture; none (the built-in font, not owned) when it could not be had.</summary>
+    private static (Font Font, bool Owned) Upload(Task<FontAtlas?> face)
     {
-        string name = Path.GetFileNameWithoutExtension(path ?? "");
-        if (!name.Contains("Oblique", StringComparison.OrdinalIgnoreCase) && !name.Contains("Italic", StringComparison.OrdinalIgnoreCase))
+        if (face.GetAwaiter().GetResult() is { } atlas)
         {
-            return (default, false);
-        }
-        var (font, owned) = Load(path, atlasSize);
-        return owned ? (font, true) : (default, false);
-    }
-
-    private static (Font Font, bool Owned) Load(string? path, int atlasSize)
-    {
-        if (path != null)
-        {
-            var font = LoadFontEx(path, atlasSize, s_latinCodepoints, s_latinCodepoints.Length);
+            var font = atlas.Upload();
             // A file raylib cannot read gives an "invalid" font that measures everything as zero.
             if (IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return (font, true);
             }
+            UnloadFont(font);
         }
         return (GetFontDefault(), false);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
 using VTAudio;
@@ -46,7 +47,10 @@ public static class GameAudioContent
         ("MusicMenu", 0.6f, ["synth:music_menu"]),
     ];
 
-    private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+    // Read and written from the game's thread, the background synthesis and any test's own worlds at once.
+    private static readonly ConcurrentDictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+    private static readonly object s_synthesisLock = new();
+    private static Task? s_synthesis;
 
     /// <summary>The folder "file:" entries are read from; found beside the program (or above it) when not set.</summary>
     public static string? ContentRoot { get; set; }
@@ -72,10 +76,25 @@ public static class GameAudioContent
         return mixer;
     }
 
+    /// <summary>
+    /// Starts synthesising the table's recipes on background threads, once per process, so that a sound list
+    /// built later finds its clips ready (a program calls it first thing at start-up); a later call does nothing.
+    /// With <paramref name="cacheDirectory"/>, clips kept there by an earlier run are read instead (see <see cref="SoundCache"/>).
+    /// </summary>
+    public static Task PrepareInBackground(string? cacheDirectory = null)
+    {
+        lock (s_synthesisLock)
+        {
+            var cache = cacheDirectory is null ? null : SoundCache.ForSynthesizer(cacheDirectory);
+            return s_synthesis ??= Task.Run(() => SynthesiseAll(cache));
+        }
+    }
+
     /// <summary>A new sound list from <see cref="SoundTable"/>; clips are built once per process and shared.</summary>
     public static AudioSoundList BuildSoundList()
     {
-        SynthesiseAll();
+        // Waits for a synthesis under way, or runs one.
+        PrepareInBackground().GetAwaiter().GetResult();
         var list = new AudioSoundList();
         foreach (var (field, volume, sources) in SoundTable)
         {
@@ -97,25 +116,20 @@ public static class GameAudioContent
     /// Synthesises every recipe of the table not built yet, each on its own core: the recipes are pure, and
     /// one after another they would hold up start-up for the sum of their times instead of the longest.
     /// </summary>
-    private static void SynthesiseAll()
+    private static void SynthesiseAll(SoundCache? cache)
     {
         var pending = SoundTable.SelectMany(e => e.Sources)
             .Where(src => src.StartsWith("synth:", StringComparison.Ordinal) && !s_clips.ContainsKey(src))
             .Distinct(StringComparer.Ordinal)
             .ToArray();
-        if (pending.Length < 2)
+        Parallel.For(0, pending.Length, i =>
         {
-            return;
-        }
-        var built = new AudioClip?[pending.Length];
-        Parallel.For(0, pending.Length, i => built[i] = SoundSynthesizer.Build(pending[i]["synth:".Length..]));
-        for (int i = 0; i < pending.Length; i++)
-        {
-            if (built[i] is not null)
+            string recipe = pending[i]["synth:".Length..];
+            if ((cache is null ? SoundSynthesizer.Build(recipe) : cache.GetOrBuild(recipe)) is { } clip)
             {
-                s_clips[pending[i]] = built[i];
+                s_clips.TryAdd(pending[i], clip);
             }
-        }
+        });
     }
 
     /// <summary>The clip a source names, or none (reported) when it cannot be had.</summary>
@@ -125,6 +139,12 @@ public static class GameAudioContent
         {
             return cached;
         }
+        // Two threads asking at once may both build it; the first one stored is the one everyone gets.
+        return s_clips.GetOrAdd(source, ReadClip(source));
+    }
+
+    private static AudioClip? ReadClip(string source)
+    {
         AudioClip? clip = null;
         if (source.StartsWith("synth:", StringComparison.Ordinal))
         {
@@ -142,7 +162,6 @@ public static class GameAudioContent
         {
             Log.Error("Audio", $"Sound source \"{source}\" is neither synth: nor file:.");
         }
-        s_clips[source] = clip;
         return clip;
     }
 
@@ -214,7 +233,7 @@ public static class GameAudioContent
     {
         foreach (var key in s_clips.Keys.Where(k => k.StartsWith("file:", StringComparison.Ordinal)).ToArray())
         {
-            s_clips.Remove(key);
+            s_clips.TryRemove(key, out _);
         }
     }
 }

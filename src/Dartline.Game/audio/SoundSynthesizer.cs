@@ -135,31 +135,29 @@ public static class SoundSynthesizer
     // Soft square-ish notes one after another; the last one rings out.
     private static float[] Blips(int[] notes, float step, float tail)
     {
-        int n = Frames(step * (notes.Length - 1) + tail);
-        var s = new float[n];
+        var mix = new Mixdown(Frames(step * (notes.Length - 1) + tail));
         for (int k = 0; k < notes.Length; k++)
         {
             float length = k == notes.Length - 1 ? tail : step * 1.4f;
-            AddNote(s, Frames(step * k), Midi(notes[k]), length, 0.6f, Timbre.Soft, wrap: false);
+            mix.Note(Frames(step * k), Midi(notes[k]), length, 0.6f, Timbre.Soft, wrap: false);
         }
-        return s;
+        return mix.Render();
     }
 
     // A bright rising arpeggio landing on a held major chord.
     private static float[] Fanfare()
     {
-        int n = Frames(1.6f);
-        var s = new float[n];
+        var mix = new Mixdown(Frames(1.6f));
         int[] run = [72, 76, 79, 84];
         for (int k = 0; k < run.Length; k++)
         {
-            AddNote(s, Frames(0.1f * k), Midi(run[k]), 0.22f, 0.55f, Timbre.Brass, wrap: false);
+            mix.Note(Frames(0.1f * k), Midi(run[k]), 0.22f, 0.55f, Timbre.Brass, wrap: false);
         }
         foreach (int note in new[] { 72, 76, 79, 84, 88 })
         {
-            AddNote(s, Frames(0.45f), Midi(note), 1.1f, 0.35f, Timbre.Brass, wrap: false);
+            mix.Note(Frames(0.45f), Midi(note), 1.1f, 0.35f, Timbre.Brass, wrap: false);
         }
-        return s;
+        return mix.Render();
     }
 
     // One syllable of gibberish: a quick vowel-like tone that bends.
@@ -183,9 +181,9 @@ public static class SoundSynthesizer
     private static float[] MusicPlay()
     {
         const float beat = 0.5f;
-        int n = Frames(beat * 16);
-        var s = new float[n];
+        var mix = new Mixdown(Frames(beat * 16));
         var rnd = new Random(5);
+        var kick = Kick();
         int[][] chords = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];
         for (int bar = 0; bar < 4; bar++)
         {
@@ -193,40 +191,40 @@ public static class SoundSynthesizer
             for (int b = 0; b < 4; b++)
             {
                 int at = Frames(beat * (bar * 4 + b));
-                AddKick(s, at);
-                AddHat(s, at + Frames(beat / 2f), rnd);
-                AddNote(s, at, Midi(chord[0] - 12), beat * 0.9f, 0.35f, Timbre.Bass, wrap: true);
+                mix.Samples(at, kick);
+                // The hats draw their noise here, in playing order, so the loop sounds the same every run.
+                mix.Samples(at + Frames(beat / 2f), Hat(rnd));
+                mix.Note(at, Midi(chord[0] - 12), beat * 0.9f, 0.35f, Timbre.Bass, wrap: true);
                 for (int e = 0; e < 2; e++)
                 {
                     int note = chord[(b * 2 + e) % 3] + 12;
-                    AddNote(s, at + Frames(beat / 2f * e), Midi(note), 0.3f, 0.3f, Timbre.Pluck, wrap: true);
+                    mix.Note(at + Frames(beat / 2f * e), Midi(note), 0.3f, 0.3f, Timbre.Pluck, wrap: true);
                 }
             }
         }
-        return s;
+        return mix.Render();
     }
 
     // The menu music: 90 bpm, four bars of slow pad chords with a bell arpeggio.
     private static float[] MusicMenu()
     {
         const float beat = 60f / 90f;
-        int n = Frames(beat * 16);
-        var s = new float[n];
+        var mix = new Mixdown(Frames(beat * 16));
         int[][] chords = [[60, 64, 67, 71], [57, 60, 64, 67], [53, 57, 60, 64], [55, 59, 62, 65]];
         for (int bar = 0; bar < 4; bar++)
         {
             int at = Frames(beat * 4 * bar);
             foreach (int note in chords[bar])
             {
-                AddNote(s, at, Midi(note), beat * 4.4f, 0.12f, Timbre.Pad, wrap: true);
+                mix.Note(at, Midi(note), beat * 4.4f, 0.12f, Timbre.Pad, wrap: true);
             }
             for (int k = 0; k < 8; k++)
             {
                 int note = chords[bar][(k * 3) % 4] + 12;
-                AddNote(s, at + Frames(beat / 2f * k), Midi(note), 0.9f, 0.13f, Timbre.Bell, wrap: true);
+                mix.Note(at + Frames(beat / 2f * k), Midi(note), 0.9f, 0.13f, Timbre.Bell, wrap: true);
             }
         }
-        return s;
+        return mix.Render();
     }
 
     private enum Timbre
@@ -239,52 +237,44 @@ public static class SoundSynthesizer
         Bell,
     }
 
-    /// <summary>Adds one note; with <paramref name="wrap"/> the part past the end comes back at the start, so loops join seamlessly.</summary>
-    private static void AddNote(float[] s, int start, float hz, float seconds, float gain, Timbre timbre, bool wrap)
+    /// <summary>One sample of a note, <paramref name="i"/> samples after it starts; <paramref name="length"/> is the note's length in samples.</summary>
+    private static float NoteSample(int i, int length, float hz, float gain, Timbre timbre)
     {
-        int len = Frames(seconds);
-        for (int i = 0; i < len; i++)
+        float t = i / (float)RATE;
+        float x = 2f * MathF.PI * hz * t;
+        float v = timbre switch
         {
-            int at = start + i;
-            if (at >= s.Length)
-            {
-                if (!wrap)
-                {
-                    break;
-                }
-                at %= s.Length;
-            }
-            float t = i / (float)RATE;
-            float x = 2f * MathF.PI * hz * t;
-            float v = timbre switch
-            {
-                Timbre.Soft => (MathF.Sin(x) + 0.3f * MathF.Sin(3f * x) + 0.12f * MathF.Sin(5f * x)) * MathF.Exp(-t * 9f),
-                Timbre.Brass => (MathF.Sin(x) + 0.5f * MathF.Sin(2f * x) + 0.3f * MathF.Sin(3f * x) + 0.15f * MathF.Sin(4f * x))
-                    * MathF.Min(1f, t * 40f) * MathF.Exp(-t * 2.2f),
-                Timbre.Bass => (MathF.Sin(x) + 0.25f * MathF.Sin(2f * x)) * MathF.Exp(-t * 3f),
-                Timbre.Pluck => (MathF.Sin(x) + 0.4f * MathF.Sin(2f * x) * MathF.Exp(-t * 20f)) * MathF.Exp(-t * 11f),
-                Timbre.Pad => (MathF.Sin(x) + 0.5f * MathF.Sin(x * 1.004f) + 0.25f * MathF.Sin(2f * x)) * MathF.Sin(MathF.PI * i / len),
-                _ => (MathF.Sin(x) + 0.3f * MathF.Sin(2.76f * x) * MathF.Exp(-t * 12f)) * MathF.Exp(-t * 5f),
-            };
-            s[at] += v * gain * Attack(i, 0.004f) * Release(i, len, 0.03f);
-        }
+            Timbre.Soft => (MathF.Sin(x) + 0.3f * MathF.Sin(3f * x) + 0.12f * MathF.Sin(5f * x)) * MathF.Exp(-t * 9f),
+            Timbre.Brass => (MathF.Sin(x) + 0.5f * MathF.Sin(2f * x) + 0.3f * MathF.Sin(3f * x) + 0.15f * MathF.Sin(4f * x))
+                * MathF.Min(1f, t * 40f) * MathF.Exp(-t * 2.2f),
+            Timbre.Bass => (MathF.Sin(x) + 0.25f * MathF.Sin(2f * x)) * MathF.Exp(-t * 3f),
+            Timbre.Pluck => (MathF.Sin(x) + 0.4f * MathF.Sin(2f * x) * MathF.Exp(-t * 20f)) * MathF.Exp(-t * 11f),
+            Timbre.Pad => (MathF.Sin(x) + 0.5f * MathF.Sin(x * 1.004f) + 0.25f * MathF.Sin(2f * x)) * MathF.Sin(MathF.PI * i / length),
+            _ => (MathF.Sin(x) + 0.3f * MathF.Sin(2.76f * x) * MathF.Exp(-t * 12f)) * MathF.Exp(-t * 5f),
+        };
+        return v * gain * Attack(i, 0.004f) * Release(i, length, 0.03f);
     }
 
-    private static void AddKick(float[] s, int start)
+    // A kick drum: a sine whose pitch drops fast (its phase runs on, so it is worked out from the start).
+    private static float[] Kick()
     {
         int len = Frames(0.22f);
+        var s = new float[len];
         double phase = 0.0;
         for (int i = 0; i < len; i++)
         {
             float t = i / (float)RATE;
             phase += 2.0 * Math.PI * (48f + 90f * MathF.Exp(-t * 35f)) / RATE;
-            s[(start + i) % s.Length] += (float)Math.Sin(phase) * MathF.Exp(-t * 16f) * 0.4f * Attack(i, 0.001f) * Release(i, len, 0.02f);
+            s[i] = (float)Math.Sin(phase) * MathF.Exp(-t * 16f) * 0.4f * Attack(i, 0.001f) * Release(i, len, 0.02f);
         }
+        return s;
     }
 
-    private static void AddHat(float[] s, int start, Random rnd)
+    // A closed hi-hat: differenced noise with a very short decay.
+    private static float[] Hat(Random rnd)
     {
         int len = Frames(0.04f);
+        var s = new float[len];
         float prev = 0f;
         for (int i = 0; i < len; i++)
         {
@@ -292,7 +282,72 @@ public static class SoundSynthesizer
             float noise = rnd.NextSingle() * 2f - 1f;
             float high = noise - prev;
             prev = noise;
-            s[(start + i) % s.Length] += high * MathF.Exp(-t * 90f) * 0.07f;
+            s[i] = high * MathF.Exp(-t * 90f) * 0.07f;
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// The notes and drum hits of a clip, summed into one buffer. Stretches of the clip are summed on
+    /// different cores (a long loop takes a fraction of the time), and every sample adds its parts in the
+    /// order they were given, so the result is exactly that of adding them one after another.
+    /// </summary>
+    private sealed class Mixdown(int length)
+    {
+        private const int STRETCH = 8192;
+
+        private readonly List<Part> m_parts = [];
+
+        /// <summary>A note from sample <paramref name="start"/>; with <paramref name="wrap"/> the part past the end comes back at the start, so loops join seamlessly, else it is cut off.</summary>
+        public void Note(int start, float hz, float seconds, float gain, Timbre timbre, bool wrap) =>
+            m_parts.Add(new Part(start, Frames(seconds), wrap, hz, gain, timbre, null));
+
+        /// <summary>Samples made beforehand, from sample <paramref name="start"/>, wrapping round the end.</summary>
+        public void Samples(int start, float[] samples) => m_parts.Add(new Part(start, samples.Length, true, 0f, 0f, Timbre.Soft, samples));
+
+        public float[] Render()
+        {
+            var s = new float[length];
+            int stretches = (length + STRETCH - 1) / STRETCH;
+            Parallel.For(0, stretches, k =>
+            {
+                int from = k * STRETCH;
+                int to = Math.Min(length, from + STRETCH);
+                foreach (var part in m_parts)
+                {
+                    part.AddTo(s, from, to);
+                }
+            });
+            return s;
+        }
+
+        private readonly record struct Part(int Start, int Length, bool Wrap, float Hz, float Gain, Timbre Timbre, float[]? Fixed)
+        {
+            private float At(int i) => Fixed is { } f ? f[i] : NoteSample(i, Length, Hz, Gain, Timbre);
+
+            /// <summary>Adds this part's samples that land in [<paramref name="from"/>, <paramref name="to"/>) of the clip.</summary>
+            public void AddTo(float[] s, int from, int to)
+            {
+                if (!Wrap)
+                {
+                    int end = Math.Min(to, Start + Length);
+                    for (int at = Math.Max(from, Start); at < end; at++)
+                    {
+                        s[at] += At(at - Start);
+                    }
+                    return;
+                }
+                // Round the loop once per pass: sample i of the part lands at (Start + i) mod the clip's length.
+                for (long lap = 0; from + lap - Start < Length; lap += s.Length)
+                {
+                    int first = (int)Math.Max(0, from + lap - Start);
+                    int end = (int)Math.Min(Length, to + lap - Start);
+                    for (int i = first; i < end; i++)
+                    {
+                        s[(int)(Start + i - lap)] += At(i);
+                    }
+                }
+            }
         }
     }
 

@@ -1,0 +1,24 @@
+namespace Dartline.Desktop;
+
+/// <summary>Where the game keeps what it can rebuild at any time (its synthesised sounds): $XDG_CACHE_HOME/dartline, else ~/.cache/dartline.</summary>
+internal static class CacheDirectory
+{
+    public static string Resolve(Func<string, string?> getEnvironment)
+    {
+        string? xdg = getEnvironment("XDG_CACHE_HOME");
+        // The XDG rules ignore a relative XDG_CACHE_HOME.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "dartline");
+        }
+        string? home = getEnvironment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+        return Path.Combine(home, ".cache", "dartline");
+    }
+
+    /// <summary>The folder of the synthesised sounds.</summary>
+    public static string Sounds() => Path.Combine(Resolve(Environment.GetEnvironmentVariable), "sounds");
+}

@@ -1,0 +1,98 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dartline.Desktop.Rendering;
+
+/// <summary>
+/// A TrueType font's glyphs rasterised and packed into an atlas image: the part of raylib's LoadFontEx that
+/// needs no window, done the same way, so that a background thread can do it while the window opens. Only
+/// <see cref="Upload"/>, which turns the atlas into a texture, must run on the window's thread.
+/// </summary>
+internal sealed unsafe class FontAtlas
+{
+    /// <summary>The gap raylib leaves round every glyph in the atlas (its TrueType default), so that filtering does not bleed.</summary>
+    private const int GLYPH_PADDING = 4;
+
+    private readonly int m_size;
+    private readonly int m_count;
+    private GlyphInfo* m_glyphs;
+    private Rectangle* m_recs;
+    private Image m_atlas;
+
+    private FontAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        m_size = size;
+        m_count = count;
+        m_glyphs = glyphs;
+        m_recs = recs;
+        m_atlas = atlas;
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> from the font file at <paramref name="size"/> pixels, or none when
+    /// there is no file, it cannot be read, or raylib cannot read it as a font (as LoadFontEx would fall back to its own).
+    /// </summary>
+    public static FontAtlas? Rasterise(string? path, int size, int[] codepoints)
+    {
+        // LoadFontEx reads only these two kinds as TrueType.
+        if (path is null || codepoints.Length == 0
+            || !(path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+        {
+            return null;
+        }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (data.Length == 0)
+        {
+            return null;
+        }
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GLYPH_PADDING, 0);
+            // Each glyph's own image becomes its piece of the atlas, as the loader leaves it.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+            }
+            return new FontAtlas(size, codepoints.Length, glyphs, recs, atlas);
+        }
+    }
+
+    /// <summary>The font, its atlas made a texture (needs the window; once only). The font owns everything after: free it with UnloadFont.</summary>
+    public Font Upload()
+    {
+        if (m_glyphs == null)
+        {
+            throw new InvalidOperationException("the font atlas was uploaded already");
+        }
+        var font = new Font
+        {
+            BaseSize = m_size,
+            GlyphCount = m_count,
+            GlyphPadding = GLYPH_PADDING,
+            Glyphs = m_glyphs,
+            Recs = m_recs,
+            Texture = LoadTextureFromImage(m_atlas),
+        };
+        UnloadImage(m_atlas);
+        m_atlas = default;
+        m_glyphs = null;
+        m_recs = null;
+        return font;
+    }
+}

@@ -1,0 +1,164 @@
+using Dartline.Engine.Audio;
+using VTAudio;
+
+namespace Dartline.Game.Tests.audio;
+
+public sealed class SoundCacheTests : IDisposable
+{
+    private static readonly Guid s_version = new("0f6e1c1e-6a53-4f3e-9d0a-3c1f7e2b5a90");
+
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "dartline-soundcache-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_dir))
+        {
+            Directory.Delete(m_dir, recursive: true);
+        }
+    }
+
+    private SoundCache Cache(Guid? version = null) => new(m_dir, version ?? s_version);
+
+    private string FileOf(string recipe) => Path.Combine(m_dir, recipe + SoundCache.EXTENSION);
+
+    private static void AssertSameClip(AudioClip expected, AudioClip? actual)
+    {
+        Assert.NotNull(actual);
+        Assert.Equal((expected.Name, expected.Channels, expected.Frequency), (actual.Name, actual.Channels, actual.Frequency));
+        Assert.True(expected.Data.SequenceEqual(actual.Data), $"the samples of {expected.Name} differ");
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("music_menu")]
+    public void AClipIsBuiltOnceThenReadBackExactly(string recipe)
+    {
+        var built = SoundSynthesizer.Build(recipe)!;
+        Assert.Null(Cache().TryLoad(recipe));
+
+        AssertSameClip(built, Cache().GetOrBuild(recipe));
+        Assert.True(File.Exists(FileOf(recipe)));
+        AssertSameClip(built, Cache().TryLoad(recipe));
+        // The write went through a temporary file, which is gone.
+        Assert.Equal([FileOf(recipe)], Directory.GetFiles(m_dir));
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("cut in the header")]
+    [InlineData("cut in the samples")]
+    [InlineData("one byte short")]
+    [InlineData("one byte more")]
+    [InlineData("a sample changed")]
+    [InlineData("the sample count changed")]
+    [InlineData("the checksum changed")]
+    [InlineData("another recipe's file")]
+    [InlineData("another build's file")]
+    [InlineData("a folder in its place")]
+    public void ADamagedOrForeignFileIsIgnoredAndWrittenAgain(string damage)
+    {
+        const string recipe = "thud1";
+        var built = SoundSynthesizer.Build(recipe)!;
+        Cache().GetOrBuild(recipe);
+        string path = FileOf(recipe);
+        byte[] good = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "cut in the header":
+                File.WriteAllBytes(path, good[..20]);
+                break;
+            case "cut in the samples":
+                File.WriteAllBytes(path, good[..(good.Length / 2)]);
+                break;
+            case "one byte short":
+                File.WriteAllBytes(path, good[..^1]);
+                break;
+            case "one byte more":
+                File.WriteAllBytes(path, [.. good, 0]);
+                break;
+            case "a sample changed":
+                good[good.Length / 2] ^= 0x10;
+                File.WriteAllBytes(path, good);
+                break;
+            case "the sample count changed":
+                good[32] ^= 0x01;
+                File.WriteAllBytes(path, good);
+                break;
+            case "the checksum changed":
+                good[^1] ^= 0xff;
+                File.WriteAllBytes(path, good);
+                break;
+            case "another recipe's file":
+                Cache().GetOrBuild("thud2");
+                File.Copy(FileOf("thud2"), path, overwrite: true);
+                break;
+            case "another build's file":
+                File.Delete(path);
+                Cache(Guid.NewGuid()).GetOrBuild(recipe);
+                break;
+            case "a folder in its place":
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        Assert.Null(Cache().TryLoad(recipe));
+        AssertSameClip(built, Cache().GetOrBuild(recipe));
+        if (damage == "a folder in its place")
+        {
+            // A folder cannot be replaced by a file; the clip is still had, just not kept.
+            Assert.True(Directory.Exists(path));
+            return;
+        }
+        AssertSameClip(built, Cache().TryLoad(recipe));
+    }
+
+    [Fact]
+    public void AnUnwritableCacheStillGivesTheClip()
+    {
+        // The cache's folder is a file, so nothing can be written under it.
+        File.WriteAllText(m_dir, "not a folder");
+        try
+        {
+            var built = SoundSynthesizer.Build("click")!;
+            AssertSameClip(built, Cache().GetOrBuild("click"));
+            Assert.False(Cache().Store("click", built));
+            Assert.Null(Cache().TryLoad("click"));
+        }
+        finally
+        {
+            File.Delete(m_dir);
+        }
+    }
+
+    [Theory]
+    [InlineData("nope")]
+    [InlineData("../click")]
+    [InlineData("/tmp/click")]
+    [InlineData("")]
+    public void OnlyTheSynthesisersRecipesHaveFiles(string name)
+    {
+        var click = SoundSynthesizer.Build("click")!;
+        Assert.Null(Cache().GetOrBuild(name));
+        Assert.False(Cache().Store(name, click));
+        Assert.Null(Cache().TryLoad(name));
+        Assert.False(Directory.Exists(m_dir) && Directory.EnumerateFileSystemEntries(m_dir).Any());
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(m_dir)!, "click" + SoundCache.EXTENSION)));
+    }
+
+    [Fact]
+    public void SoundListsBuiltOnSeveralThreadsAtOnceShareOneSetOfClips()
+    {
+        var lists = new AudioSoundList[8];
+        Parallel.For(0, lists.Length, new ParallelOptions { MaxDegreeOfParallelism = lists.Length }, i => lists[i] = GameAudioContent.BuildSoundList());
+        foreach (var list in lists)
+        {
+            Assert.Same(lists[0].MusicMenu!.audioClip, list.MusicMenu!.audioClip);
+            Assert.Equal(lists[0].EnemyHit!.Select(r => r.audioClip), list.EnemyHit!.Select(r => r.audioClip));
+        }
+        Assert.NotNull(lists[0].MusicMenu!.audioClip);
+    }
+}
