@@ -232,6 +232,11 @@ internal static class WindowHost
             }
             long drawn = clock.ElapsedTicks;
             EndDrawing();
+            // The faces the first frame did not use become textures one a frame after it, in no frame's drawing.
+            if (frame > 1)
+            {
+                text.UploadNextFace();
+            }
             long end = clock.ElapsedTicks;
             stats.Add(Ms(end - start), Ms(stepped - start), Ms(drawn - stepped));
             if (frame == 1)

@@ -73,6 +73,21 @@ internal sealed unsafe class FontAtlas
         }
     }
 
+    /// <summary>Frees what was rasterised without uploading it (needs no window); nothing when it was uploaded.</summary>
+    public void Free()
+    {
+        if (m_glyphs == null)
+        {
+            return;
+        }
+        UnloadFontData(m_glyphs, m_count);
+        MemFree(m_recs);
+        UnloadImage(m_atlas);
+        m_atlas = default;
+        m_glyphs = null;
+        m_recs = null;
+    }
+
     /// <summary>The font, its atlas made a texture (needs the window; once only). The font owns everything after: free it with UnloadFont.</summary>
     public Font Upload()
     {

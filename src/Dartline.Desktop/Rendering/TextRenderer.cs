@@ -22,14 +22,10 @@ internal sealed class TextRenderer : IDisposable
     private static readonly int[] s_latinCodepoints = BuildLatinCodepoints();
     private static readonly HashSet<int> s_latinSet = new(s_latinCodepoints);
 
-    private readonly Font m_bold;
-    private readonly Font m_regular;
-    private readonly bool m_ownsBold;
-    private readonly bool m_ownsRegular;
-    private readonly Font m_italic;
-    private readonly Font m_boldItalic;
-    private readonly bool m_ownsItalic;
-    private readonly bool m_ownsBoldItalic;
+    private readonly Face m_bold;
+    private readonly Face m_regular;
+    private readonly Face m_italic;
+    private readonly Face m_boldItalic;
     private readonly Task<string?> m_cjkLookup;
     private readonly SortedSet<int> m_cjkCodepoints = new();
     private Font m_cjk;
@@ -41,14 +37,34 @@ internal sealed class TextRenderer : IDisposable
     {
     }
 
-    /// <summary>Uploads faces rasterised beforehand (<see cref="Faces.StartRasterising"/>), waiting for any still under way.</summary>
+    /// <summary>
+    /// Takes faces rasterised beforehand (<see cref="Faces.StartRasterising"/>). Each is made a texture when first
+    /// drawn or measured (waiting for its rasterising if still under way) or by <see cref="UploadNextFace"/>.
+    /// </summary>
     public TextRenderer(Faces faces)
     {
-        (m_bold, m_ownsBold) = Upload(faces.Bold);
-        (m_regular, m_ownsRegular) = Upload(faces.Regular);
-        (m_italic, m_ownsItalic) = Upload(faces.Italic);
-        (m_boldItalic, m_ownsBoldItalic) = Upload(faces.BoldItalic);
+        m_bold = new Face(faces.Bold);
+        m_regular = new Face(faces.Regular);
+        m_italic = new Face(faces.Italic);
+        m_boldItalic = new Face(faces.BoldItalic);
         m_cjkLookup = faces.CjkLookup;
+    }
+
+    /// <summary>
+    /// Makes one face that has not been used yet a texture; false when there are none left. A texture upload takes
+    /// milliseconds in a software renderer: a host calls this once a frame after its first, so no later frame pays for several.
+    /// </summary>
+    public bool UploadNextFace()
+    {
+        foreach (var face in (ReadOnlySpan<Face>)[m_bold, m_regular, m_italic, m_boldItalic])
+        {
+            if (!face.IsUploaded)
+            {
+                face.Upload();
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -93,7 +109,7 @@ internal sealed class TextRenderer : IDisposable
     }
 
     /// <summary>False when the built-in bitmap font stands in for DejaVu Sans.</summary>
-    public bool HasTrueTypeFont => m_ownsBold;
+    public bool HasTrueTypeFont => m_bold.Owned;
 
     public Vector2 Measure(string text, float size, bool bold = true, bool italic = false)
     {
@@ -133,22 +149,10 @@ internal sealed class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        if (m_ownsBold)
-        {
-            UnloadFont(m_bold);
-        }
-        if (m_ownsRegular)
-        {
-            UnloadFont(m_regular);
-        }
-        if (m_ownsItalic)
-        {
-            UnloadFont(m_italic);
-        }
-        if (m_ownsBoldItalic)
-        {
-            UnloadFont(m_boldItalic);
-        }
+        m_bold.Dispose();
+        m_regular.Dispose();
+        m_italic.Dispose();
+        m_boldItalic.Dispose();
         if (m_hasCjk)
         {
             UnloadFont(m_cjk);
@@ -160,9 +164,10 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>The font for a text and whether it must be slanted by hand (italic without an oblique face).</summary>
     private (Font Font, bool Slant) FontFor(string text, bool bold, bool italic)
     {
-        var upright = bold ? m_bold : m_regular;
-        bool hasOblique = bold ? m_ownsBoldItalic : m_ownsItalic;
-        var latin = italic && hasOblique ? (bold ? m_boldItalic : m_italic) : upright;
+        // Only what the text needs is asked for, so a face no text has used yet is not made a texture here.
+        var oblique = bold ? m_boldItalic : m_italic;
+        bool hasOblique = italic && oblique.Owned;
+        var latin = hasOblique ? oblique.Font : (bold ? m_bold : m_regular).Font;
         bool slant = italic && !hasOblique;
         if (IsLatin(text) || m_cjkLookup.Result is null)
         {
@@ -211,21 +216,71 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>The face made a texture; none (the built-in font, not owned) when it could not be had.</summary>
-    private static (Font Font, bool Owned) Upload(Task<FontAtlas?> face)
+    /// <summary>One face: its rasterised glyphs until first needed, then its font (raylib's built-in one, not owned, when it could not be had).</summary>
+    private sealed class Face(Task<FontAtlas?> prepared) : IDisposable
     {
-        if (face.GetAwaiter().GetResult() is { } atlas)
+        private Task<FontAtlas?>? m_prepared = prepared;
+        private Font m_font;
+        private bool m_owned;
+
+        public bool IsUploaded => m_prepared is null;
+
+        public Font Font
         {
+            get
+            {
+                Upload();
+                return m_font;
+            }
+        }
+
+        /// <summary>True when the face is its TrueType font rather than the built-in stand-in.</summary>
+        public bool Owned
+        {
+            get
+            {
+                Upload();
+                return m_owned;
+            }
+        }
+
+        public void Upload()
+        {
+            if (m_prepared is null)
+            {
+                return;
+            }
+            var atlas = m_prepared.GetAwaiter().GetResult();
+            m_prepared = null;
+            m_font = GetFontDefault();
+            if (atlas is null)
+            {
+                return;
+            }
             var font = atlas.Upload();
             // A file raylib cannot read gives an "invalid" font that measures everything as zero.
             if (IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return (font, true);
+                (m_font, m_owned) = (font, true);
+                return;
             }
             UnloadFont(font);
         }
-        return (GetFontDefault(), false);
+
+        public void Dispose()
+        {
+            if (m_prepared is not null)
+            {
+                m_prepared.GetAwaiter().GetResult()?.Free();
+                m_prepared = null;
+            }
+            else if (m_owned)
+            {
+                UnloadFont(m_font);
+                m_owned = false;
+            }
+        }
     }
 
     private static int[] BuildLatinCodepoints()

@@ -38,6 +38,10 @@ public sealed class YamlContent : IContentProvider
     // the game builds scenes on its own; the lock is re-entrant, so a build that compiles holds it throughout.
     private readonly object m_sync = new();
 
+    // Callers other than Precompile that want or hold the lock: Precompile starts no file while there are any,
+    // because the lock is not fair and a loop that takes it again at once could keep a waiting build out for long.
+    private int m_foregroundCallers;
+
     /// <summary>Reads content from <paramref name="contentDirectory"/>; component classes come from the loaded assemblies, or only from <paramref name="assemblies"/> when given.</summary>
     public YamlContent(string contentDirectory, IEnumerable<Assembly>? assemblies = null)
         : this(new ContentRoot(contentDirectory), assemblies)
@@ -73,7 +77,7 @@ public sealed class YamlContent : IContentProvider
 
     public bool HasScene(string name)
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             return ScenePath(name) is not null || (Fallback?.HasScene(name) ?? false);
         }
@@ -81,7 +85,7 @@ public sealed class YamlContent : IContentProvider
 
     public void BuildScene(string name, Scene scene)
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             BuildSceneLocked(name, scene);
         }
@@ -113,7 +117,7 @@ public sealed class YamlContent : IContentProvider
     /// <summary>The template of a resource path in the current world (built once, then shared); none when there is no such file.</summary>
     public SceneObject? LoadTemplate(string resourcePath)
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             return LoadTemplateLocked(resourcePath);
         }
@@ -143,7 +147,7 @@ public sealed class YamlContent : IContentProvider
     public void RegisterAssets<T>(Func<string, T?> find) where T : class
     {
         ArgumentNullException.ThrowIfNull(find);
-        lock (m_sync)
+        using (new Foreground(this))
         {
             m_assetLookups[typeof(T)] = name => find(name);
         }
@@ -155,7 +159,7 @@ public sealed class YamlContent : IContentProvider
     /// </summary>
     public T? LoadData<T>(string resourcePath) where T : class
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             try
             {
@@ -172,7 +176,7 @@ public sealed class YamlContent : IContentProvider
     /// <summary>Forgets every parsed file, built template and name found, so that edited, added or removed files are read again.</summary>
     public void ClearCache()
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             m_files.Clear();
             m_sharedMaterials.Clear();
@@ -212,6 +216,11 @@ public sealed class YamlContent : IContentProvider
         int compiled = 0;
         foreach (var (path, kind) in files)
         {
+            var spin = default(SpinWait);
+            while (Volatile.Read(ref m_foregroundCallers) > 0)
+            {
+                spin.SpinOnce();
+            }
             lock (m_sync)
             {
                 if (!m_files.ContainsKey((path, kind, null)))
@@ -220,8 +229,6 @@ public sealed class YamlContent : IContentProvider
                     compiled++;
                 }
             }
-            // Between two files the game's own thread gets the lock first if it is waiting.
-            Thread.Yield();
         }
         return compiled;
     }
@@ -232,7 +239,7 @@ public sealed class YamlContent : IContentProvider
     /// </summary>
     public int PrecompileScene(string name)
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             var path = ScenePath(name);
             if (path is null)
@@ -285,7 +292,7 @@ public sealed class YamlContent : IContentProvider
     /// </summary>
     public IReadOnlyList<ContentError> CheckAll(World? world = null)
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             return CheckAllLocked(world);
         }
@@ -328,7 +335,7 @@ public sealed class YamlContent : IContentProvider
     /// <summary>Builds a scene's objects detached, outside any scene; for measuring the loader alone.</summary>
     internal List<SceneObject> BuildDetached(string scene, World world)
     {
-        lock (m_sync)
+        using (new Foreground(this))
         {
             return new FileBuild(this, GetFile(ScenePath(scene)!, ContentKind.Scene), world).BuildRoots();
         }
@@ -444,6 +451,25 @@ public sealed class YamlContent : IContentProvider
             list.Add(Root.NameOf(full));
         }
         return index;
+    }
+
+    /// <summary>The lock, taken for a caller other than the background precompile (which lets such callers go first).</summary>
+    private readonly ref struct Foreground
+    {
+        private readonly YamlContent m_content;
+
+        public Foreground(YamlContent content)
+        {
+            m_content = content;
+            Interlocked.Increment(ref content.m_foregroundCallers);
+            Monitor.Enter(content.m_sync);
+        }
+
+        public void Dispose()
+        {
+            Monitor.Exit(m_content.m_sync);
+            Interlocked.Decrement(ref m_content.m_foregroundCallers);
+        }
     }
 
     internal ContentFile GetFile(string fullPath, ContentKind kind, Type? dataType = null)
