@@ -55,20 +55,25 @@ internal static class WindowHost
         // What needs no window is read and rasterised on other cores while this thread opens it.
         var faces = TextRenderer.Faces.StartRasterising();
         var icon = Task.Run(LoadIcon);
-        // The sound device opens first: it becomes the default backend of the audio the world creates.
-        var audio = new RaylibAudioBackend();
-        if (options.Verbose)
-        {
-            audio.Initialize();
-        }
-        else
-        {
-            NativeStderr.CaptureToLog("Audio", audio.Initialize);
-        }
         // The world (content, sounds, the first level) is put together on another core while this thread opens
         // the window and its fonts; it touches no window or drawing state, and nothing uses it before Loop waits for it.
         // It gets a thread of its own: the pool's threads may all be busy with start-up's other background work.
-        var worldTask = Task.Factory.StartNew(() => DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel),
+        // The sound device opens there first: it becomes the default backend of the audio the world creates.
+        var audio = new RaylibAudioBackend();
+        var audioOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worldTask = Task.Factory.StartNew(
+            () =>
+            {
+                try
+                {
+                    OpenAudio(audio, options.Verbose);
+                }
+                finally
+                {
+                    audioOpened.SetResult();
+                }
+                return DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel);
+            },
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
@@ -93,6 +98,8 @@ internal static class WindowHost
                 InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
             }
         }
+        // The device's start-up output is caught from the process's standard error: nothing of ours is written there meanwhile.
+        audioOpened.Task.GetAwaiter().GetResult();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Dartline: could not open a window (an OpenGL 3.3 display is needed)");
@@ -302,6 +309,19 @@ internal static class WindowHost
             }
         }
         return new ShellKeys(escape, ctrlQ, fullscreen);
+    }
+
+    /// <summary>Opens the sound device; what the sound library prints on standard error goes to the log unless --verbose.</summary>
+    private static void OpenAudio(RaylibAudioBackend audio, bool verbose)
+    {
+        if (verbose)
+        {
+            audio.Initialize();
+        }
+        else
+        {
+            NativeStderr.CaptureToLog("Audio", audio.Initialize);
+        }
     }
 
     /// <summary>The picture beside the executable, decoded (no window needed); none when there is none.</summary>

@@ -7,7 +7,8 @@ namespace Dartline.Desktop.Audio;
 /// <summary>
 /// Plays the engine's voices on the sound device through raylib. Each clip is uploaded once; each
 /// voice plays on its own alias of it, so one-shots overlap. With no device (or before
-/// <see cref="Initialize"/>) every call does nothing. Main thread only.
+/// <see cref="Initialize"/>) every call does nothing. Main thread only, but for <see cref="Initialize"/>, which may
+/// run on another thread as long as it is done before anything else is called.
 /// </summary>
 /// <remarks>
 /// Call order: <see cref="Initialize"/> once before the world's first frame (it also makes this the

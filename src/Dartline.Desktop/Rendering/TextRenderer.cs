@@ -26,7 +26,9 @@ internal sealed class TextRenderer : IDisposable
     private readonly Face m_regular;
     private readonly Face m_italic;
     private readonly Face m_boldItalic;
-    private readonly Task<string?> m_cjkLookup;
+    // Looked for in the background, from the second frame or the first text that needs it: without a CJK font
+    // fontconfig is asked three times, which start-up need not wait for.
+    private Task<string?>? m_cjkLookup;
     private readonly SortedSet<int> m_cjkCodepoints = new();
     private Font m_cjk;
     private bool m_hasCjk;
@@ -47,7 +49,6 @@ internal sealed class TextRenderer : IDisposable
         m_regular = new Face(faces.Regular);
         m_italic = new Face(faces.Italic);
         m_boldItalic = new Face(faces.BoldItalic);
-        m_cjkLookup = faces.CjkLookup;
     }
 
     /// <summary>
@@ -56,6 +57,7 @@ internal sealed class TextRenderer : IDisposable
     /// </summary>
     public bool UploadNextFace()
     {
+        m_cjkLookup ??= Task.Run(FontLocator.FindCjk);
         foreach (var face in (ReadOnlySpan<Face>)[m_bold, m_regular, m_italic, m_boldItalic])
         {
             if (!face.IsUploaded)
@@ -68,8 +70,8 @@ internal sealed class TextRenderer : IDisposable
     }
 
     /// <summary>
-    /// The four faces' glyphs, rasterised without a window (each on its own core when started in the background),
-    /// and the search for a CJK font. An oblique face is none when fontconfig fell back to an upright file.
+    /// The four faces' glyphs, rasterised without a window (each on its own core when started in the background).
+    /// An oblique face is none when fontconfig fell back to an upright file.
     /// </summary>
     public sealed class Faces
     {
@@ -79,8 +81,6 @@ internal sealed class TextRenderer : IDisposable
             Regular = run(() => FontAtlas.Rasterise(FontLocator.Find("DejaVu Sans"), REGULAR_ATLAS_SIZE, s_latinCodepoints));
             Italic = run(() => RasteriseOblique(FontLocator.Find("DejaVu Sans:oblique"), REGULAR_ATLAS_SIZE));
             BoldItalic = run(() => RasteriseOblique(FontLocator.Find("DejaVu Sans:bold:oblique"), BOLD_ATLAS_SIZE));
-            // Looked for in the background: without a CJK font fontconfig is asked three times, which start-up need not wait for.
-            CjkLookup = Task.Run(FontLocator.FindCjk);
         }
 
         internal Task<FontAtlas?> Bold { get; }
@@ -90,8 +90,6 @@ internal sealed class TextRenderer : IDisposable
         internal Task<FontAtlas?> Italic { get; }
 
         internal Task<FontAtlas?> BoldItalic { get; }
-
-        internal Task<string?> CjkLookup { get; }
 
         /// <summary>Starts the work on background threads (raylib's log should be attached first: the loader writes to it).</summary>
         public static Faces StartRasterising() => new(Task.Run);
@@ -169,7 +167,7 @@ internal sealed class TextRenderer : IDisposable
         bool hasOblique = italic && oblique.Owned;
         var latin = hasOblique ? oblique.Font : (bold ? m_bold : m_regular).Font;
         bool slant = italic && !hasOblique;
-        if (IsLatin(text) || m_cjkLookup.Result is null)
+        if (IsLatin(text) || (m_cjkLookup ??= Task.Run(FontLocator.FindCjk)).Result is null)
         {
             return (latin, slant);
         }
@@ -207,7 +205,7 @@ internal sealed class TextRenderer : IDisposable
             m_hasCjk = false;
         }
         var codepoints = s_latinCodepoints.Concat(m_cjkCodepoints).Distinct().ToArray();
-        var font = LoadFontEx(m_cjkLookup.Result!, CJK_ATLAS_SIZE, codepoints, codepoints.Length);
+        var font = LoadFontEx(m_cjkLookup!.Result!, CJK_ATLAS_SIZE, codepoints, codepoints.Length);
         if (IsFontValid(font) && font.GlyphCount > 0)
         {
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);

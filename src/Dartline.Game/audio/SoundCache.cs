@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
@@ -20,7 +20,7 @@ public sealed class SoundCache
 
     private const int FORMAT = 1;
     private const int HEADER_BYTES = 40;
-    private const int CHECKSUM_BYTES = SHA256.HashSizeInBytes;
+    private const int CHECKSUM_BYTES = sizeof(ulong);
     private static readonly byte[] s_magic = "DLSC"u8.ToArray();
 
     private readonly Guid m_version;
@@ -126,7 +126,7 @@ public sealed class SoundCache
         SoundSynthesizer.Recipes.Contains(recipe, StringComparer.Ordinal) ? Path.Combine(Directory, recipe + EXTENSION) : null;
 
     // Layout, little-endian: "DLSC", format, version (16 bytes), channels, frequency, samples, name length,
-    // the name in UTF-8, the samples as 32-bit floats, then the SHA-256 of everything before it.
+    // the name in UTF-8, the samples as 32-bit floats, then the 64-bit XXH3 hash of everything before it.
     private byte[] Encode(string recipe, AudioClip clip)
     {
         byte[] name = Encoding.UTF8.GetBytes(recipe);
@@ -142,7 +142,7 @@ public sealed class SoundCache
         BinaryPrimitives.WriteInt32LittleEndian(span[36..], name.Length);
         name.CopyTo(span[HEADER_BYTES..]);
         samples.CopyTo(span[(HEADER_BYTES + name.Length)..]);
-        SHA256.HashData(span[..^CHECKSUM_BYTES], span[^CHECKSUM_BYTES..]);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[^CHECKSUM_BYTES..], XxHash3.HashToUInt64(span[..^CHECKSUM_BYTES]));
         return bytes;
     }
 
@@ -165,9 +165,7 @@ public sealed class SoundCache
         {
             return null;
         }
-        Span<byte> checksum = stackalloc byte[CHECKSUM_BYTES];
-        SHA256.HashData(span[..^CHECKSUM_BYTES], checksum);
-        if (!checksum.SequenceEqual(span[^CHECKSUM_BYTES..]) || !span.Slice(HEADER_BYTES, nameLength).SequenceEqual(Encoding.UTF8.GetBytes(recipe)))
+        if (XxHash3.HashToUInt64(span[..^CHECKSUM_BYTES]) != BinaryPrimitives.ReadUInt64LittleEndian(span[^CHECKSUM_BYTES..]) || !span.Slice(HEADER_BYTES, nameLength).SequenceEqual(Encoding.UTF8.GetBytes(recipe)))
         {
             return null;
         }
