@@ -15,6 +15,23 @@ internal static class DesktopGame
     /// <summary>The scene the game starts in (content/scenes/Main.yaml); without it the test scene is shown.</summary>
     public const string FIRST_SCENE = "Main";
 
+    /// <summary>
+    /// Finds the content folder and compiles the files of <paramref name="firstScene"/> (its templates too) on a thread
+    /// of its own, so that a world made later with this content only builds that scene. Compiling needs no world, and the
+    /// game registers no asset names that could change how a file compiles, so the result is the same as compiling later.
+    /// </summary>
+    public static Task<IContentProvider?> PrepareContent(string? firstScene) => Task.Factory.StartNew(
+        () =>
+        {
+            var content = LocateContent();
+            if (firstScene != null && content is YamlContent yaml)
+            {
+                yaml.PrecompileScene(firstScene);
+            }
+            return content;
+        },
+        CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
     public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null, int? startLevel = null) =>
         CreateWorld(dataDirectory, LocateContent(), testScene, scene, startLevel);
@@ -25,7 +42,14 @@ internal static class DesktopGame
     /// <paramref name="startLevel"/> (a level index) starts the game there instead of at the saved level,
     /// leaving the saved progress as it is until a level is won.
     /// </summary>
-    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null, int? startLevel = null)
+    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null, int? startLevel = null) =>
+        CreateWorld(dataDirectory, () => content, testScene, scene, startLevel);
+
+    /// <summary>
+    /// As above, with the content asked of <paramref name="content"/> once the world and its physics are made, so that
+    /// whatever it waits for (the content compiling on another core, the sound device opening) overlaps that work.
+    /// </summary>
+    public static World CreateWorld(string dataDirectory, Func<IContentProvider?> content, bool testScene = false, string? scene = null, int? startLevel = null)
     {
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
         // The simulation sets aside its buffers when made; made here, that happens at start-up instead of inside the first level's frame.
@@ -35,9 +59,9 @@ internal static class DesktopGame
         {
             world.AddSystem(new LevelStart(level));
         }
-        if (content != null)
+        if (content() is { } provider)
         {
-            world.Content = content;
+            world.Content = provider;
         }
         if (scene != null)
         {

@@ -43,6 +43,8 @@ internal static class WindowHost
             return ExitCodes.NO_DISPLAY;
         }
 
+        // From here on the content's first scene compiles on another core.
+        var content = DesktopGame.PrepareContent(options.TestScene ? null : options.Scene ?? DesktopGame.FIRST_SCENE);
         using var session = DataSession.Open(options.DataDirectory, Console.Error, out int refused);
         if (session is null)
         {
@@ -55,25 +57,19 @@ internal static class WindowHost
         // What needs no window is read and rasterised on other cores while this thread opens it.
         var faces = TextRenderer.Faces.StartRasterising();
         var icon = Task.Run(LoadIcon);
+        // The sound device opens on another core; it becomes the default backend of the audio the world creates,
+        // so the world's first scene waits for it.
+        var audio = new RaylibAudioBackend();
+        var audioOpened = Task.Factory.StartNew(() => OpenAudio(audio, options.Verbose), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // The world (content, sounds, the first level) is put together on another core while this thread opens
         // the window and its fonts; it touches no window or drawing state, and nothing uses it before Loop waits for it.
         // It gets a thread of its own: the pool's threads may all be busy with start-up's other background work.
-        // The sound device opens there first: it becomes the default backend of the audio the world creates.
-        var audio = new RaylibAudioBackend();
-        var audioOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var worldTask = Task.Factory.StartNew(
-            () =>
+            () => DesktopGame.CreateWorld(session.Directory, () =>
             {
-                try
-                {
-                    OpenAudio(audio, options.Verbose);
-                }
-                finally
-                {
-                    audioOpened.SetResult();
-                }
-                return DesktopGame.CreateWorld(session.Directory, options.TestScene, options.Scene, options.StartLevel);
-            },
+                audioOpened.GetAwaiter().GetResult();
+                return content.GetAwaiter().GetResult();
+            }, options.TestScene, options.Scene, options.StartLevel),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
@@ -99,7 +95,7 @@ internal static class WindowHost
             }
         }
         // The device's start-up output is caught from the process's standard error: nothing of ours is written there meanwhile.
-        audioOpened.Task.GetAwaiter().GetResult();
+        audioOpened.GetAwaiter().GetResult();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Dartline: could not open a window (an OpenGL 3.3 display is needed)");
