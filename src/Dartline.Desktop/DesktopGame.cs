@@ -17,20 +17,41 @@ internal static class DesktopGame
 
     /// <summary>
     /// Finds the content folder and compiles the files of <paramref name="firstScene"/> (its templates too) on a thread
-    /// of its own, so that a world made later with this content only builds that scene. Compiling needs no world, and the
-    /// game registers no asset names that could change how a file compiles, so the result is the same as compiling later.
+    /// of its own, so that a world made later with this content only builds that scene; when it is the game's own first
+    /// scene, the thread goes on to compile every other file, as the world's start-up does too (whichever comes to a
+    /// file first compiles it). Compiling needs no world, and the game registers no asset names that could change how
+    /// a file compiles, so the result is the same as compiling later.
     /// </summary>
-    public static Task<IContentProvider?> PrepareContent(string? firstScene) => Task.Factory.StartNew(
-        () =>
+    public static Task<IContentProvider?> PrepareContent(string? firstScene)
+    {
+        var prepared = new TaskCompletionSource<IContentProvider?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
         {
-            var content = LocateContent();
-            if (firstScene != null && content is YamlContent yaml)
+            YamlContent? yaml;
+            try
             {
-                yaml.PrecompileScene(firstScene);
+                var content = LocateContent();
+                yaml = content as YamlContent;
+                if (firstScene != null)
+                {
+                    yaml?.PrecompileScene(firstScene);
+                }
+                prepared.SetResult(content);
             }
-            return content;
-        },
-        CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            catch (Exception e)
+            {
+                prepared.SetException(e);
+                return;
+            }
+            if (firstScene == FIRST_SCENE)
+            {
+                yaml?.Precompile();
+            }
+        })
+        { IsBackground = true, Name = "content start" };
+        thread.Start();
+        return prepared.Task;
+    }
 
     /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
     public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null, int? startLevel = null) =>
