@@ -19,6 +19,10 @@ internal static class CacheDirectory
         return Path.Combine(home, ".cache", "dartline");
     }
 
-    /// <summary>The folder of the synthesised sounds.</summary>
-    public static string Sounds() => Path.Combine(Resolve(Environment.GetEnvironmentVariable), "sounds");
+    /// <summary>The folder of the synthesised sounds; none when no home folder is known (a cache is not put in the working folder).</summary>
+    public static string? Sounds()
+    {
+        string cache = Resolve(Environment.GetEnvironmentVariable);
+        return Path.IsPathRooted(cache) ? Path.Combine(cache, "sounds") : null;
+    }
 }
