@@ -29,47 +29,51 @@ internal sealed partial class FileCompiler
     }
 
     /// <summary>Reads a file; <paramref name="dataType"/> is the class a material or data file holds.</summary>
-    public static ContentFile Compile(YamlContent content, string fullPath, ContentKind kind, Type? dataType = null)
+    /// <param name="parsed">The file read and parsed beforehand (<see cref="Parse"/>), or none to read it here.</param>
+    public static ContentFile Compile(YamlContent content, string fullPath, ContentKind kind, Type? dataType = null, ParsedFile? parsed = null)
     {
         var file = new ContentFile(fullPath, content.Root.Describe(fullPath));
-        new FileCompiler(content, file, kind == ContentKind.Material ? typeof(Material) : dataType).Run(kind);
+        new FileCompiler(content, file, kind == ContentKind.Material ? typeof(Material) : dataType).Run(kind, parsed ?? Parse(fullPath));
         return file;
     }
 
     [GeneratedRegex(@"^\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\): ")]
     private static partial Regex YamlPositionPrefix();
 
-    private void Run(ContentKind kind)
+    /// <summary>
+    /// Reads and parses a file, keeping what was wrong with it for the compile to report. It touches nothing of a
+    /// content's, so files can be parsed on any thread, outside the content's lock (the slower half of a compile).
+    /// </summary>
+    public static ParsedFile Parse(string fullPath)
     {
-        YamlNode? top;
+        var parsed = new ParsedFile();
         DuplicateKeyFilter? filter = null;
         string text = "";
         try
         {
-            long length = new FileInfo(m_file.FullPath).Length;
+            long length = new FileInfo(fullPath).Length;
             if (length > ContentLimits.MAX_FILE_BYTES)
             {
-                Error(Mark.Empty, "", $"the file is {length} bytes, more than the {ContentLimits.MAX_FILE_BYTES} a content file may be; it is not loaded");
-                return;
+                return parsed.Fail(Mark.Empty, "", $"the file is {length} bytes, more than the {ContentLimits.MAX_FILE_BYTES} a content file may be; it is not loaded");
             }
-            text = File.ReadAllText(m_file.FullPath);
+            text = File.ReadAllText(fullPath);
             var stream = new YamlStream();
             filter = new DuplicateKeyFilter(new ContentLimitFilter(new Parser(new StringReader(text))));
             stream.Load(filter);
             foreach (var (key, mark, firstLine) in filter.Dropped)
             {
-                Error(mark, key, $"the key is given twice (first at line {firstLine}); this one is ignored");
+                parsed.Problems.Add((mark, key, $"the key is given twice (first at line {firstLine}); this one is ignored"));
             }
             if (stream.Documents.Count > 1)
             {
-                Error(stream.Documents[1].RootNode.Start, "", "a content file holds one YAML document; the ones after the first are ignored");
+                parsed.Problems.Add((stream.Documents[1].RootNode.Start, "", "a content file holds one YAML document; the ones after the first are ignored"));
             }
-            top = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+            parsed.Top = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+            return parsed;
         }
         catch (ContentLimitException ex)
         {
-            Error(ex.Mark, ex.Field, ex.Message);
-            return;
+            return parsed.Fail(ex.Mark, ex.Field, ex.Message);
         }
         catch (YamlException ex)
         {
@@ -78,20 +82,30 @@ internal sealed partial class FileCompiler
             {
                 where = new Mark(0, tabLine, 1);
             }
-            Error(where, "", "the file is not valid YAML: " + YamlPositionPrefix().Replace(ex.Message, "") + SyntaxHint(text, ex));
-            return;
+            return parsed.Fail(where, "", "the file is not valid YAML: " + YamlPositionPrefix().Replace(ex.Message, "") + SyntaxHint(text, ex));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Error(Mark.Empty, "", "the file cannot be read: " + ex.Message);
-            return;
+            return parsed.Fail(Mark.Empty, "", "the file cannot be read: " + ex.Message);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
             // The YAML scanner fails on some malformed text without a position; the last good token is near the fault.
-            Error(filter?.LastMark ?? Mark.Empty, "", "the file is not valid YAML near here (check brackets, quotes and indentation)");
+            return parsed.Fail(filter?.LastMark ?? Mark.Empty, "", "the file is not valid YAML near here (check brackets, quotes and indentation)");
+        }
+    }
+
+    private void Run(ContentKind kind, ParsedFile parsed)
+    {
+        foreach (var (mark, field, message) in parsed.Problems)
+        {
+            Error(mark, field, message);
+        }
+        if (parsed.Failed)
+        {
             return;
         }
+        var top = parsed.Top;
         if (top is null || ValueCompiler.IsNull(top))
         {
             if (kind != ContentKind.Scene)

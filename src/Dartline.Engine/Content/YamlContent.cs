@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Dartline.Engine.Physics;
@@ -41,6 +42,9 @@ public sealed class YamlContent : IContentProvider
     // Callers other than Precompile that want or hold the lock: Precompile starts no file while there are any,
     // because the lock is not fair and a loop that takes it again at once could keep a waiting build out for long.
     private int m_foregroundCallers;
+
+    // Files a Precompile is reading and parsing outside the lock; another Precompile leaves them to it.
+    private readonly HashSet<(string Path, ContentKind Kind, Type? DataType)> m_parsing = [];
 
     /// <summary>Reads content from <paramref name="contentDirectory"/>; component classes come from the loaded assemblies, or only from <paramref name="assemblies"/> when given.</summary>
     public YamlContent(string contentDirectory, IEnumerable<Assembly>? assemblies = null)
@@ -200,7 +204,10 @@ public sealed class YamlContent : IContentProvider
         return thread;
     }
 
-    /// <summary>Compiles every scene and template file not compiled yet; returns how many it compiled.</summary>
+    /// <summary>
+    /// Compiles every scene and template file not compiled yet, reading and parsing them on several cores; returns how
+    /// many it compiled. Two calls at once share the files, and each returns once every file is compiled.
+    /// </summary>
     public int Precompile()
     {
         var files = new List<(string Path, ContentKind Kind)>();
@@ -214,23 +221,63 @@ public sealed class YamlContent : IContentProvider
             }
         }
         int compiled = 0;
-        foreach (var (path, kind) in files)
+        // Reading and parsing, the slower half, happen outside the lock on several cores; compiling takes the lock.
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        Parallel.ForEach(Partitioner.Create(files, EnumerablePartitionerOptions.NoBuffering), parallel, file =>
         {
-            var spin = default(SpinWait);
-            while (Volatile.Read(ref m_foregroundCallers) > 0)
-            {
-                spin.SpinOnce();
-            }
+            var key = (file.Path, file.Kind, (Type?)null);
+            LetForegroundGoFirst();
             lock (m_sync)
             {
-                if (!m_files.ContainsKey((path, kind, null)))
+                if (m_files.ContainsKey(key) || !m_parsing.Add(key))
                 {
-                    GetFile(path, kind);
-                    compiled++;
+                    return;
                 }
+            }
+            ParsedFile? parsed = null;
+            try
+            {
+                parsed = FileCompiler.Parse(file.Path);
+            }
+            finally
+            {
+                LetForegroundGoFirst();
+                lock (m_sync)
+                {
+                    try
+                    {
+                        if (parsed is not null && !m_files.ContainsKey(key))
+                        {
+                            m_files[key] = FileCompiler.Compile(this, file.Path, file.Kind, null, parsed);
+                            Interlocked.Increment(ref compiled);
+                        }
+                    }
+                    finally
+                    {
+                        m_parsing.Remove(key);
+                        Monitor.PulseAll(m_sync);
+                    }
+                }
+            }
+        });
+        // A file another Precompile was parsing when this one came to it is waited for: on return every file is compiled.
+        lock (m_sync)
+        {
+            while (files.Any(f => m_parsing.Contains((f.Path, f.Kind, null))))
+            {
+                Monitor.Wait(m_sync);
             }
         }
         return compiled;
+    }
+
+    private void LetForegroundGoFirst()
+    {
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref m_foregroundCallers) > 0)
+        {
+            spin.SpinOnce();
+        }
     }
 
     /// <summary>

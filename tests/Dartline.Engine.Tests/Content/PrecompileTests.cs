@@ -51,4 +51,35 @@ public class PrecompileTests : IDisposable
         var yard = Assert.Single(load.Scene!.RootObjects);
         Assert.Equal(["Gate", "Post"], yard.Transform.Children.Select(c => c.SceneObject.Name));
     }
+
+    [Fact]
+    public void TwoCompilesAtOnceCompileEachFileOnceAndLeaveNoneForTheBuild()
+    {
+        const int FIELDS = 40;
+        for (int i = 0; i < FIELDS; i++)
+        {
+            m_folder.Write($"chunks/Field{i:00}.yaml", $"root: {{ name: Field{i:00} }}\nobjects:\n  - {{ template: Gate }}\n");
+        }
+        var content = m_folder.Content();
+        var counts = new int[2];
+        using var start = new Barrier(2);
+        Parallel.For(0, 2, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i =>
+        {
+            start.SignalAndWait();
+            counts[i] = content.Precompile();
+        });
+
+        // The fields, the yard and the three prefabs, each compiled by one of the two.
+        Assert.Equal(FIELDS + 4, counts.Sum());
+        Assert.Equal(0, content.Precompile());
+        // Edited after the compile: the builds must not read the files again.
+        for (int i = 0; i < FIELDS; i++)
+        {
+            m_folder.Write($"chunks/Field{i:00}.yaml", "root: { name: Edited }\nobjects: []\n");
+        }
+        var world = new World { ThrowComponentExceptions = true, Content = content };
+        var loads = Enumerable.Range(0, FIELDS).Select(i => world.Scenes.LoadAdditive($"Field{i:00}")).ToArray();
+        world.Step(0.02f);
+        Assert.Equal(Enumerable.Range(0, FIELDS).Select(i => $"Field{i:00}"), loads.Select(l => Assert.Single(l.Scene!.RootObjects).Name));
+    }
 }
