@@ -8,11 +8,16 @@ namespace Dartline.Desktop;
 /// Catches what native libraries print on standard error while an action runs (the sound library of a
 /// machine without a sound device prints dozens of lines), and hands it to the log at debug level, so
 /// the terminal shows the game's own clear message instead. Linux only; elsewhere the action just runs.
+/// The program's own messages (<see cref="Console.Error"/>) are never caught, from any thread: before the
+/// first capture they are moved to a copy of the descriptor that the capture does not touch.
 /// </summary>
 internal static partial class NativeStderr
 {
     private const int STDERR = 2;
     private const int SEEK_SET = 0;
+
+    private static readonly object s_lock = new();
+    private static bool s_managedMoved;
 
     public static void CaptureToLog(string channel, Action action)
     {
@@ -21,6 +26,7 @@ internal static partial class NativeStderr
             action();
             return;
         }
+        KeepManagedStderr();
         int sink = MemfdCreate("dartline-stderr", 0);
         int saved = sink >= 0 ? Dup(STDERR) : -1;
         if (saved < 0 || Dup2(sink, STDERR) < 0)
@@ -43,6 +49,26 @@ internal static partial class NativeStderr
                 Log.Debug(channel, line);
             }
             _ = Close(sink);
+        }
+    }
+
+    /// <summary>Points <see cref="Console.Error"/> at a copy of standard error's descriptor (once; where none can be made it stays).</summary>
+    private static void KeepManagedStderr()
+    {
+        lock (s_lock)
+        {
+            if (s_managedMoved)
+            {
+                return;
+            }
+            s_managedMoved = true;
+            int copy = Dup(STDERR);
+            if (copy < 0)
+            {
+                return;
+            }
+            var stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(copy, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+            Console.SetError(new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true });
         }
     }
 

@@ -156,6 +156,10 @@ internal static class WindowHost
         var colliders = new ColliderOverlay { Visible = options.ShowColliders };
         renderer.AddPass(colliders);
 
+        // While the world is still being put together, the fonts become textures in the wait.
+        while (!worldTask.IsCompleted && text.UploadNextFace())
+        {
+        }
         var world = worldTask.GetAwaiter().GetResult();
         var shell = new DesktopShell(world);
         // A recorded run ignores focus so that its frames do not depend on the window manager.
