@@ -94,7 +94,7 @@ internal static class WindowHost
                 InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
             }
         }
-        // The device's start-up output is caught from the process's standard error: nothing of ours is written there meanwhile.
+        // The sound device is open before this thread uses it (a failure to open it is thrown here).
         audioOpened.GetAwaiter().GetResult();
         if (!IsWindowReady())
         {
