@@ -56,7 +56,7 @@ internal static class WindowHost
         RaylibLog.Attach();
         // What needs no window is read and rasterised on other cores while this thread opens it.
         var faces = TextRenderer.Faces.StartRasterising();
-        var icon = Task.Run(LoadIcon);
+        var icon = Task.Factory.StartNew(LoadIcon, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // The sound device opens on another core; it becomes the default backend of the audio the world creates,
         // so the world's first scene waits for it.
         var audio = new RaylibAudioBackend();

@@ -91,8 +91,9 @@ internal sealed class TextRenderer : IDisposable
 
         internal Task<FontAtlas?> BoldItalic { get; }
 
-        /// <summary>Starts the work on background threads (raylib's log should be attached first: the loader writes to it).</summary>
-        public static Faces StartRasterising() => new(Task.Run);
+        /// <summary>Starts the work on threads of its own, not the pool's (raylib's log should be attached first: the loader writes to it).</summary>
+        public static Faces StartRasterising() =>
+            new(work => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
 
         /// <summary>Does the work on this thread.</summary>
         public static Faces Rasterise() => new(work => Task.FromResult(work()));

@@ -86,7 +86,8 @@ public static class GameAudioContent
         lock (s_synthesisLock)
         {
             var cache = cacheDirectory is null ? null : SoundCache.ForSynthesizer(cacheDirectory);
-            return s_synthesis ??= Task.Run(() => SynthesiseAll(cache));
+            // A thread of its own, not the pool's: start-up's other background work should not wait behind it.
+            return s_synthesis ??= Task.Factory.StartNew(() => SynthesiseAll(cache), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
 
@@ -113,8 +114,9 @@ public static class GameAudioContent
     }
 
     /// <summary>
-    /// Synthesises every recipe of the table not built yet, each on its own core: the recipes are pure, and
-    /// one after another they would hold up start-up for the sum of their times instead of the longest.
+    /// Reads from the cache, or synthesises, every recipe of the table not built yet, one after another: a long
+    /// recipe spreads itself over a few cores (<see cref="SoundSynthesizer"/>), and the rest are short, so a first
+    /// run's synthesis takes a few cores for a moment instead of every core (and the thread pool) at once.
     /// </summary>
     private static void SynthesiseAll(SoundCache? cache)
     {
@@ -122,14 +124,14 @@ public static class GameAudioContent
             .Where(src => src.StartsWith("synth:", StringComparison.Ordinal) && !s_clips.ContainsKey(src))
             .Distinct(StringComparer.Ordinal)
             .ToArray();
-        Parallel.For(0, pending.Length, i =>
+        foreach (string source in pending)
         {
-            string recipe = pending[i]["synth:".Length..];
+            string recipe = source["synth:".Length..];
             if ((cache is null ? SoundSynthesizer.Build(recipe) : cache.GetOrBuild(recipe)) is { } clip)
             {
-                s_clips.TryAdd(pending[i], clip);
+                s_clips.TryAdd(source, clip);
             }
-        });
+        }
     }
 
     /// <summary>The clip a source names, or none (reported) when it cannot be had.</summary>

@@ -296,6 +296,9 @@ public static class SoundSynthesizer
     {
         private const int STRETCH = 8192;
 
+        // A few cores are plenty for the longest loop, and leave the others to the rest of start-up.
+        private static readonly ParallelOptions s_cores = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
+
         private readonly List<Part> m_parts = [];
 
         /// <summary>A note from sample <paramref name="start"/>; with <paramref name="wrap"/> the part past the end comes back at the start, so loops join seamlessly, else it is cut off.</summary>
@@ -309,7 +312,7 @@ public static class SoundSynthesizer
         {
             var s = new float[length];
             int stretches = (length + STRETCH - 1) / STRETCH;
-            Parallel.For(0, stretches, k =>
+            Parallel.For(0, stretches, s_cores, k =>
             {
                 int from = k * STRETCH;
                 int to = Math.Min(length, from + STRETCH);
