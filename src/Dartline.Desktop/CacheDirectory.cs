@@ -3,21 +3,7 @@ namespace Dartline.Desktop;
 /// <summary>Where the game keeps what it can rebuild at any time (its synthesised sounds): $XDG_CACHE_HOME/dartline, else ~/.cache/dartline.</summary>
 internal static class CacheDirectory
 {
-    public static string Resolve(Func<string, string?> getEnvironment)
-    {
-        string? xdg = getEnvironment("XDG_CACHE_HOME");
-        // The XDG rules ignore a relative XDG_CACHE_HOME.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "dartline");
-        }
-        string? home = getEnvironment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-        return Path.Combine(home, ".cache", "dartline");
-    }
+    public static string Resolve(Func<string, string?> getEnvironment) => XdgDirectory.Resolve("XDG_CACHE_HOME", ".cache", getEnvironment);
 
     /// <summary>The folder of the synthesised sounds; none when no home folder is known (a cache is not put in the working folder).</summary>
     public static string? Sounds()

@@ -14,17 +14,6 @@ internal static class DataDirectory
             }
             return Path.GetFullPath(overridePath);
         }
-        string? xdg = getEnvironment("XDG_DATA_HOME");
-        // The XDG rules ignore a relative XDG_DATA_HOME.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "dartline");
-        }
-        string? home = getEnvironment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-        return Path.Combine(home, ".local", "share", "dartline");
+        return XdgDirectory.Resolve("XDG_DATA_HOME", Path.Combine(".local", "share"), getEnvironment);
     }
 }
