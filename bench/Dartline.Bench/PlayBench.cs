@@ -9,8 +9,9 @@ namespace Dartline.Bench;
 /// The game as a player gets it: the published, precompiled build replays every stored solution in one
 /// fresh process, the first level at 60 frames a second of wall time (what start-up leaves running in the
 /// background gets the time it has in a window), the rest as fast as they go. Prints the spread of
-/// World.Step over the frames that build no level, the worst level-building frame, and the time from
-/// launch to the first frame (headless, and in a window when there is a display).
+/// World.Step over the frames that build no level, the worst level-building frame, the most work done
+/// after a frame was shown, and the time from launch to the first frame (headless, and in a window when
+/// there is a display).
 /// </summary>
 internal static class PlayBench
 {
@@ -34,6 +35,7 @@ internal static class PlayBench
             }
             var play = new List<double>();
             var loads = new List<double>();
+            double spare = 0;
             double firstFrame = double.NaN;
             foreach (string line in File.ReadLines(steps))
             {
@@ -45,6 +47,7 @@ internal static class PlayBench
                 }
                 double us = double.Parse(f[2], CultureInfo.InvariantCulture);
                 (f[3] == "1" ? loads : play).Add(us);
+                spare = Math.Max(spare, double.Parse(f[4], CultureInfo.InvariantCulture));
             }
             play.Sort();
             string about = string.Create(CultureInfo.InvariantCulture, $"levels={lines.Length} lost={lost} frames={play.Count} build=published");
@@ -52,6 +55,7 @@ internal static class PlayBench
             Print("play.step.p99", Percentile(play, 0.99), "us", about);
             Print("play.step.max", play.Count == 0 ? 0 : play[^1], "us", about + " (frames that build a level excluded)");
             Print("play.load.max", loads.Count == 0 ? 0 : loads.Max(), "us", string.Create(CultureInfo.InvariantCulture, $"load_frames={loads.Count}"));
+            Print("play.spare.max", spare, "us", "work after a frame was shown, in the time before the next (the collection once a level)");
             Print("startup.first_frame", firstFrame, "ms", "mode=headless");
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {

@@ -5,7 +5,9 @@ namespace Dartline.Desktop;
 /// <summary>
 /// Collects the young generation once a level is won or lost, half a second into the screen that says so,
 /// where nothing moves: a level's play and its build allocate far less than the young generation holds, so
-/// the collections then fall there and never inside a frame of play.
+/// the collections then fall there and never inside a frame of play. The collection promotes the next
+/// level, built when this one ended, and takes a few milliseconds: it runs after that frame is shown, in
+/// the time left before the next, and no step waits for it.
 /// </summary>
 internal sealed class CollectionPoint : WorldSystem
 {
@@ -25,7 +27,7 @@ internal sealed class CollectionPoint : WorldSystem
         GameplayEvents.GameOver += GameplayEvents_LevelEnded;
     }
 
-    public override void OnFrameEnd()
+    public override void OnFrameShown()
     {
         if (m_countdown < 0)
         {

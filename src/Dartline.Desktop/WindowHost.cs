@@ -244,6 +244,7 @@ internal static class WindowHost
             {
                 text.UploadNextFace();
             }
+            world.FrameShown();
             long end = clock.ElapsedTicks;
             stats.Add(Ms(end - start), Ms(stepped - start), Ms(drawn - stepped));
             if (frame == 1)

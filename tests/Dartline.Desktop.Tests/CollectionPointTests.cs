@@ -40,6 +40,20 @@ public sealed class CollectionPointTests : IDisposable
     }
 
     [Fact]
+    public void TheCollectionWaitsForAShownFrameAndNoStepMakesIt()
+    {
+        var (world, collections) = WorldWithCollectionPoint();
+        GameplayEvents.SendLevelCompleteEvent();
+        for (int i = 0; i < 3 * CollectionPoint.DELAY_FRAMES; i++)
+        {
+            world.Step(1f / 60f);
+        }
+        Assert.Equal(0, collections());
+        world.Advance((CollectionPoint.DELAY_FRAMES + 1) / 60f);
+        Assert.Equal(1, collections());
+    }
+
+    [Fact]
     public void AnotherWorldsLevelEndIsNotThisOnes()
     {
         var (world, collections) = WorldWithCollectionPoint();

@@ -71,6 +71,7 @@ internal static class HeadlessRunner
         {
             script.Feed(frame, world.Input, world.Screen);
             world.Step(FRAME_TIME);
+            world.FrameShown();
         }
         if (options.Report)
         {

@@ -9,8 +9,8 @@ namespace Dartline.Desktop.Headless;
 /// <summary>
 /// Replays every stored solution of a folder in one process, level after level in catalogue order, each
 /// from a fresh game started at its level (<c>--play-solutions DIR</c>). Prints a line a level, optionally
-/// writes every frame's step time ("level frame microseconds load", load 1 when scenes arrived in that
-/// frame), and exits 1 when a level was not won. The levels share one content, as the levels of one session
+/// writes every frame's step time ("level frame microseconds load spare": load 1 when scenes arrived in that
+/// frame, spare the microseconds of work done after the frame was shown), and exits 1 when a level was not won. The levels share one content, as the levels of one session
 /// do. The first levels can be paced at 60 frames a second of
 /// wall time, so that what runs in the background at start (code warm-up, content compile) has the time
 /// it has in a player's window.
@@ -56,12 +56,12 @@ internal static class SolutionPlayback
                 lost++;
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {index + 1} {chunk} {(won ? "won" : "LOST")} frames={result.Frames} step_max_us={result.MaxStep:F0} load_max_us={result.MaxLoad:F0}"));
+                $"level {index + 1} {chunk} {(won ? "won" : "LOST")} frames={result.Frames} step_max_us={result.MaxStep:F0} load_max_us={result.MaxLoad:F0} spare_max_us={result.MaxSpare:F0}"));
         }
         return lost == 0 ? ExitCodes.OK : ExitCodes.FAILED;
     }
 
-    private sealed record Result(JsonObject Report, int Frames, double MaxStep, double MaxLoad);
+    private sealed record Result(JsonObject Report, int Frames, double MaxStep, double MaxLoad, double MaxSpare);
 
     private static Result Play(HeadlessOptions options, IContentProvider? content, PointerScript script, int index, bool realtime, StreamWriter? times, bool first)
     {
@@ -74,7 +74,7 @@ internal static class SolutionPlayback
         var recorder = new PlaytestRecorder();
         var world = HeadlessRunner.StartWorld(dataDir, index, recorder, content: content);
         int frames = StrokeScriptWriter.ReplayFrames(script);
-        double maxStep = 0, maxLoad = 0;
+        double maxStep = 0, maxLoad = 0, maxSpare = 0;
         var pace = Stopwatch.StartNew();
         for (int frame = 0; frame < frames; frame++)
         {
@@ -92,6 +92,10 @@ internal static class SolutionPlayback
             long start = Stopwatch.GetTimestamp();
             world.Step(HeadlessRunner.FRAME_TIME);
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long shown = Stopwatch.GetTimestamp();
+            world.FrameShown();
+            double spare = Stopwatch.GetElapsedTime(shown).TotalMicroseconds;
+            maxSpare = Math.Max(maxSpare, spare);
             if (first && frame == 0)
             {
                 times?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# first_frame_ms {StartupClock.Elapsed:F1}"));
@@ -104,10 +108,10 @@ internal static class SolutionPlayback
             {
                 maxStep = Math.Max(maxStep, us);
             }
-            times?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{index + 1} {frame} {us:F1} {(load ? 1 : 0)}"));
+            times?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{index + 1} {frame} {us:F1} {(load ? 1 : 0)} {spare:F1}"));
         }
         var report = PlaytestReport.Build(world, recorder, frames);
         HeadlessRunner.Finish(world, recorder);
-        return new Result(report, frames, maxStep, maxLoad);
+        return new Result(report, frames, maxStep, maxLoad, maxSpare);
     }
 }

@@ -292,6 +292,7 @@ internal sealed class StrokePlay
     private void Step()
     {
         m_world.Step(HeadlessRunner.FRAME_TIME);
+        m_world.FrameShown();
         m_frame++;
     }
 

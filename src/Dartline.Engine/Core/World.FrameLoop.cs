@@ -21,7 +21,7 @@ namespace Dartline.Engine;
 /// <item>systems: <see cref="WorldSystem.OnFrameEnd"/>.</item>
 /// </list>
 /// A system added during a frame (by a component asking for it) takes part from its next hook on.
-/// The backend draws after <see cref="Step"/> returns. Components come to life, and are updated, in
+/// The backend draws after <see cref="Step"/> returns, then calls <see cref="FrameShown"/>. Components come to life, and are updated, in
 /// the order they were enabled.
 /// </summary>
 public sealed partial class World
@@ -80,6 +80,19 @@ public sealed partial class World
     }
 
     /// <summary>
+    /// The host has shown the frame the last <see cref="Step"/> made: systems may now do work that belongs in
+    /// no frame's step (<see cref="WorldSystem.OnFrameShown"/>).
+    /// </summary>
+    public void FrameShown()
+    {
+        MakeCurrent();
+        for (int si = 0; si < m_systems.Count; si++)
+        {
+            m_systems[si].OnFrameShown();
+        }
+    }
+
+    /// <summary>
     /// Builds the scenes asked for by additive loads now instead of at the start of the next step: their
     /// objects wake and enable here and start in the next step, as they would have. For start-up, so that the
     /// thread putting the world together builds the first level and the first frame does not.
@@ -90,13 +103,14 @@ public sealed partial class World
         Scenes.ProcessArrivals();
     }
 
-    /// <summary>Runs frames of <paramref name="deltaTime"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    /// <summary>Runs frames of <paramref name="deltaTime"/> until <paramref name="seconds"/> of unscaled time have passed, each shown as a host shows it.</summary>
     public void Advance(float seconds, float deltaTime = 1f / 60f)
     {
         int frames = Math.Max(1, (int)MathF.Round(seconds / deltaTime));
         for (int i = 0; i < frames; i++)
         {
             Step(deltaTime);
+            FrameShown();
         }
     }
 

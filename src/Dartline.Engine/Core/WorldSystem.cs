@@ -49,6 +49,14 @@ public abstract class WorldSystem
     {
     }
 
+    /// <summary>
+    /// After the host has shown the frame, outside <see cref="World.Step"/>: for work that fits in the frame's
+    /// spare time before the next one is due, such as a collection. A host without a picture calls it after each step.
+    /// </summary>
+    public virtual void OnFrameShown()
+    {
+    }
+
     /// <summary>An object is being destroyed (called once for every object of a destroyed tree).</summary>
     public virtual void OnObjectDestroyed(SceneObject obj)
     {
