@@ -119,6 +119,21 @@ internal static class CodeWarmer
         }
     }
 
+    /// <summary>
+    /// Runs once the generic code over value types that frames of play need and the precompiled image cannot
+    /// hold (the runtime makes it for the types the game uses): each would otherwise be compiled inside the
+    /// frame that first needs it. Found by watching what the compiler did during the frames of a cold run:
+    /// sorting by float keys (the first frame), a dart's path copied from an array (the throw), a double made
+    /// an int (the hit), the physics' contact table comparing its keys (the first contact).
+    /// </summary>
+    public static void WarmGenericCode()
+    {
+        _ = Comparer<float>.Default.Compare(1f, 2f);
+        _ = new List<System.Numerics.Vector3>(new System.Numerics.Vector3[2]);
+        _ = double.ConvertToIntegerNative<int>(1.5);
+        _ = EqualityComparer<Jitter2.Dynamics.ArbiterKey>.Default.Equals(default, default);
+    }
+
     private static int Prepare(RuntimeMethodHandle handle)
     {
         try

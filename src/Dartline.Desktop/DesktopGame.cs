@@ -116,6 +116,10 @@ internal static class DesktopGame
         {
             TestScene.Build(world);
         }
+        // The tests a throw makes, and generic code play needs, run once here rather than inside the first throw.
+        Dartline.Engine.Physics.PhysicsSystem.For(world).WarmQueries();
+        CodeWarmer.WarmGenericCode();
+        VTCore.Bootstrap.Instance?.SaveDataManager?.WarmEncoding();
         // Start-up leaves tens of megabytes of garbage (content compile, sound synthesis, the code warm-up, which
         // is waited for); collected now, the collection does not fall into the first frames of play.
         CodeWarmer.WaitUntilDone();

@@ -663,6 +663,27 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
     // ---------------------------------------------------------------- queries
 
+    /// <summary>
+    /// Runs each kind of test the frames make once, far below everything and with the colliders as they stand:
+    /// a ray, a shape sweep through the tree, and the overlap and penetration tests of two shapes. Nothing is
+    /// hit and nothing changes; the code each test runs for the first time in a process (generic code made
+    /// for the shapes) is then ready before the first frame instead of inside the first throw's.
+    /// </summary>
+    public void WarmQueries()
+    {
+        var far = new Vector3(0f, -100000f, 0f);
+        _ = m_rays.Nearest(far, Vector3.UnitX, 1f, ~0, true, out _);
+        RigidBodyShape dart = new SphereShape(0.35f);
+        RigidBodyShape figure = new CapsuleShape(0.25f, 1f);
+        JVector start = far;
+        m_world.DynamicTree.SweepCast(in dart, JQuaternion.Identity, start, JVector.UnitX, 1f, null, null, out _, out _, out _, out _, out _);
+        var apart = new JVector(0.3f, 0f, 0f);
+        _ = NarrowPhase.Overlap(dart, figure, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, apart);
+        var probe = new SphereShape(0.5f);
+        _ = NarrowPhase.Overlap(probe, figure, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, apart);
+        _ = NarrowPhase.MprEpa(dart, figure, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, apart, out _, out _, out _, out _);
+    }
+
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         hit = default;

@@ -25,6 +25,8 @@ public sealed class ReturnPreview : Component
     [NonSerialized] private readonly List<LineRenderer> m_dashes = new();
     [NonSerialized] private Player? m_player;
     [NonSerialized] private int m_shown;
+    // The living civilians' positions, gathered again each frame the line shows.
+    [NonSerialized] private readonly List<Vector3> m_civilians = new();
 
     /// <summary>Dashes shown now, and how many of them are red.</summary>
     internal (int Shown, int Red) Counts => (m_shown, m_dashes.Take(m_shown).Count(d => d.Material == m_bad));
@@ -48,7 +50,14 @@ public sealed class ReturnPreview : Component
         float length = Vector3.Distance(from, to);
         float step = m_dashLength + m_gapLength;
         int count = length < 0.05f ? 0 : (int)MathF.Ceiling(length / step);
-        var civilians = World.FindAll<NPC>().Where(n => n.m_civilian && !n.IsDead).Select(n => n.Transform.Position).ToArray();
+        m_civilians.Clear();
+        foreach (var npc in World.FindAll<NPC>())
+        {
+            if (npc.m_civilian && !npc.IsDead)
+            {
+                m_civilians.Add(npc.Transform.Position);
+            }
+        }
         var direction = length > 0f ? (to - from) / length : Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
@@ -56,7 +65,7 @@ public sealed class ReturnPreview : Component
             var b = from + direction * MathF.Min(length, i * step + m_dashLength);
             var dash = Dash(i);
             dash.SetPositions([a, b]);
-            var bad = m_bad is not null && civilians.Any(c => DistanceXZ(c, a, b) < m_reach);
+            var bad = m_bad is not null && NearACivilian(a, b);
             var look = bad ? m_bad : m_good;
             if (look is not null)
             {
@@ -91,6 +100,18 @@ public sealed class ReturnPreview : Component
             }
         }
         m_shown = count;
+    }
+
+    private bool NearACivilian(Vector3 a, Vector3 b)
+    {
+        foreach (var civilian in m_civilians)
+        {
+            if (DistanceXZ(civilian, a, b) < m_reach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static float DistanceXZ(Vector3 p, Vector3 a, Vector3 b)

@@ -39,6 +39,18 @@ public class RaycastTests
         { 0, float.PositiveInfinity, QueryTriggerInteraction.Collide, null, "" },
     };
 
+    [Fact]
+    public void WarmingTheQueriesBeforeTheFirstStepThrowsNotAndLeavesTheQueriesAsTheyWere()
+    {
+        new PhysicsScene().System.WarmQueries();
+        var s = Row();
+        s.System.WarmQueries();
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("box2", h.Collider.Name);
+        s.Steps(1);
+        Assert.Equal("trigger,box2,wall4,box8", string.Join(",", P.RaycastAll(Vector3.Zero, Vector3.UnitX).Select(x => x.Collider.Name)));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void NearestAndAllHitsFollowMaskLengthAndTriggers(int mask, float length, QueryTriggerInteraction triggers, string? nearest, string all)

@@ -36,6 +36,20 @@ public class SavePointTests
         Assert.False(OnDisk(f).GetBool(key, null, true), name);
     }
 
+    [Fact]
+    public void WarmingTheEncoderLeavesAChangeUnsavedUntilItsSavePoint()
+    {
+        using var f = new StartUpFixture().Start();
+        f.World.Step(DT);
+        Umbrella.Instance.Audio!.MusicEnabled = false;
+        var store = Bootstrap.Instance!.SaveDataManager!;
+        store.WarmEncoding();
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(OnDisk(f).GetBool(BucketAudio.MUSIC_ENABLED, null, true));
+        f.World.Step(DT);
+        Assert.False(OnDisk(f).GetBool(BucketAudio.MUSIC_ENABLED, null, true));
+    }
+
     [Theory]
     [InlineData("LevelComplete")]
     [InlineData("GameOver")]
