@@ -103,7 +103,11 @@ internal static class DesktopGame
                 // showing does not cost a frame (in the window this runs beside the window's own start).
                 foreach (var screen in (ReadOnlySpan<string>)["Prefabs/Screens/GameScreen", "Prefabs/Screens/LevelCompleteScreen", "Prefabs/Screens/GameOverScreen"])
                 {
-                    yaml.LoadTemplate(screen);
+                    // Copied once too, into nothing: the first real copy of each screen does not copy cold.
+                    if (yaml.LoadTemplate(screen) is { } template)
+                    {
+                        SceneObject.RehearseCopy(template);
+                    }
                 }
                 // The first level is built here too, off the first frame (in the window, beside the window's own start).
                 world.BuildPendingScenes();

@@ -66,6 +66,25 @@ public class TemplateTests
     }
 
     [Fact]
+    public void ARehearsedCopyWakesNothingAndLeavesNothingInTheWorld()
+    {
+        var world = new World();
+        _ = new SceneObject("root");
+        var template = SceneObject.CreateDetached("T");
+        var child = SceneObject.CreateDetached("Child");
+        child.Transform.SetParent(template.Transform);
+        template.AddComponent<Holder>().m_target = child;
+        child.AddComponent<Holder>();
+        SceneObject.RehearseCopy(template);
+        world.Step(1f / 60f);
+        Assert.Empty(world.FindAll<Holder>(includeInactive: true));
+        var copy = SceneObject.Instantiate(template);
+        Assert.Equal(2, world.FindAll<Holder>().Length);
+        Assert.Equal(1, copy.GetComponent<Holder>()!.AwakeCount);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copy.GetComponent<Holder>()!.m_target);
+    }
+
+    [Fact]
     public void CopyOfAnInactiveTemplateStaysOffAndDisabledComponentsStayDisabled()
     {
         _ = new World();
