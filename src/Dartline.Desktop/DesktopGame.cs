@@ -72,6 +72,8 @@ internal static class DesktopGame
     /// </summary>
     public static World CreateWorld(string dataDirectory, Func<IContentProvider?> content, bool testScene = false, string? scene = null, int? startLevel = null)
     {
+        // The solver's first steps run on a simulation of their own, before this world's bodies are made on this thread.
+        Dartline.Engine.Physics.PhysicsSystem.WarmSimulation();
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
         // The simulation sets aside its buffers when made; made here, that happens at start-up instead of inside the first level's frame.
         _ = Dartline.Engine.Physics.PhysicsSystem.For(world);
@@ -107,10 +109,12 @@ internal static class DesktopGame
                     if (yaml.LoadTemplate(screen) is { } template)
                     {
                         SceneObject.RehearseCopy(template);
+                        FindButtonOperations(template.GetComponentsInChildren<Dartline.Engine.UI.Button>(includeInactive: true));
                     }
                 }
                 // The first level is built here too, off the first frame (in the window, beside the window's own start).
                 world.BuildPendingScenes();
+                FindButtonOperations(world.FindAll<Dartline.Engine.UI.Button>(includeInactive: true));
                 // Then every other level's files (some 50 ms): compiled after the start-up collection below, their
                 // garbage and what they keep cost a collection of some 10 ms inside a frame of the first level.
                 yaml.Precompile();
@@ -130,6 +134,15 @@ internal static class DesktopGame
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         return world;
+    }
+
+    /// <summary>Looks up what each button calls, changing nothing: a first click otherwise reads its target's methods by reflection, cold.</summary>
+    private static void FindButtonOperations(IEnumerable<Dartline.Engine.UI.Button> buttons)
+    {
+        foreach (var button in buttons)
+        {
+            _ = button.ValidateBinding();
+        }
     }
 
     /// <summary>

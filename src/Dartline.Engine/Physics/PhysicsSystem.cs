@@ -661,6 +661,49 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Steps a small simulation of its own, as a level's first steps and a figure's fall run: bodies of each
+    /// shape dropping onto a floor, two of them held by the joints a ragdoll is made of. The first step of a
+    /// process otherwise runs the solver and the contact code cold inside the first frame of play. It shares
+    /// nothing with any world; run it on the thread that makes the worlds' bodies, not beside it.
+    /// </summary>
+    public static void WarmSimulation()
+    {
+        using var world = new JWorld
+        {
+            SubstepCount = SUBSTEP_COUNT,
+            BroadPhaseFilter = new ContactFilter(),
+        };
+        var info = new ShapeInfo();
+        var shapes = new List<RigidBodyShape>();
+        JBody Body(ColliderGeometry geometry, Vector3 position, MotionType motion)
+        {
+            shapes.Clear();
+            geometry.AddShapes(Vector3.One, Vector3.Zero, Quaternion.Identity, info, shapes);
+            var body = world.CreateRigidBody();
+            body.Position = position;
+            body.AddShapes(shapes, motion == MotionType.Static ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+            body.MotionType = motion;
+            return body;
+        }
+        _ = Body(ColliderGeometry.Box(new Vector3(20f, 1f, 20f)), new Vector3(0f, -0.5f, 0f), MotionType.Static);
+        var torso = Body(ColliderGeometry.Capsule(0.25f, 1f), new Vector3(0f, 1.2f, 0f), MotionType.Dynamic);
+        var head = Body(ColliderGeometry.Sphere(0.2f), new Vector3(0f, 1.95f, 0f), MotionType.Dynamic);
+        var arm = Body(ColliderGeometry.Box(new Vector3(0.6f, 0.15f, 0.15f)), new Vector3(0.55f, 1.5f, 0f), MotionType.Dynamic);
+        _ = Body(ColliderGeometry.Box(Vector3.One), new Vector3(2f, 0.6f, 0.3f), MotionType.Dynamic);
+        var neck = new Vector3(0f, 1.75f, 0f);
+        world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(torso, head).Initialize(neck);
+        world.CreateConstraint<Jitter2.Dynamics.Constraints.ConeLimit>(torso, head).Initialize(Vector3.UnitY, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(0f, 40f));
+        world.CreateConstraint<Jitter2.Dynamics.Constraints.TwistAngle>(torso, head).Initialize(Vector3.UnitY, Vector3.UnitY, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(-30f, 30f));
+        _ = new Jitter2.Dynamics.Constraints.HingeJoint(world, torso, arm, new Vector3(0.25f, 1.5f, 0f), Vector3.UnitZ, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(-90f, 90f), Jitter2.Dynamics.Constraints.JointDrive.None);
+        // Thrown sideways, so that the bodies land, roll and come to rest against each other.
+        torso.Velocity = new Vector3(3f, 0f, 0f);
+        for (int i = 0; i < 40; i++)
+        {
+            world.Step(1f / 60f, false);
+        }
+    }
+
     // ---------------------------------------------------------------- queries
 
     /// <summary>

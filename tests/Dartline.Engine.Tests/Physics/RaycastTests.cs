@@ -40,6 +40,18 @@ public class RaycastTests
     };
 
     [Fact]
+    public void WarmingTheSolverTouchesNoWorld()
+    {
+        var s = Row();
+        int bodies = s.System.BodyCount;
+        PhysicsSystem.WarmSimulation();
+        Assert.Same(s.World, World.Current);
+        Assert.Equal(bodies, s.System.BodyCount);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("box2", h.Collider.Name);
+    }
+
+    [Fact]
     public void WarmingTheQueriesBeforeTheFirstStepThrowsNotAndLeavesTheQueriesAsTheyWere()
     {
         new PhysicsScene().System.WarmQueries();
