@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dartline.Engine.Physics;
 using Dartline.Engine.UI;
+using Dartline.Game.Tests.levels;
 
 namespace Dartline.Game.Tests.playtests;
 
@@ -10,6 +11,7 @@ public class RagdollPlaytests
     /// <summary>A level is 12 wide between its side walls and 30 long.</summary>
     private const float HALF_WIDTH = 6f;
     private const float LENGTH = 30f;
+    private const int FIGURES = 10;
 
     public static TheoryData<int> Levels()
     {
@@ -61,6 +63,47 @@ public class RagdollPlaytests
         figure.KillNPC(new Vector3(pushX, 0f, pushZ));
         play.Run(5f);
         AssertAtRest(play, [figure], hud);
+    }
+
+    /// <summary>
+    /// A body thrown against either side of the level meets one flat face. Two colliders whose faces lie within
+    /// a body's sinking depth of each other there (a low side wall flush with the fence above it) put the wall's
+    /// top edge inside that face, a ledge a sliding limb catches on, and a body propped on it creeps for seconds.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheSidesOfTheLevelMeetAThrownBodyWithOneFace(int level)
+    {
+        var (_, manager) = ChunkContentTests.Load(Chunks.SimpleLevels[level]);
+        var origin = manager.GetChunksForLevel(level)[0].Transform.Position;
+        int bodies = 0;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (layer != FIGURES && !Physics.GetIgnoreLayerCollision(FIGURES, layer))
+            {
+                bodies |= 1 << layer;
+            }
+        }
+        foreach (float side in new[] { -1f, 1f })
+        {
+            // Off the 5 cm grid walls are placed on, so no ray runs along a wall's face.
+            for (float z = 0.37f; z < LENGTH; z += 0.9f)
+            {
+                for (float y = 0.07f; y < 2f; y += 0.25f)
+                {
+                    var from = origin + new Vector3(side * (HALF_WIDTH - 0.5f), y, z);
+                    var hits = Physics.RaycastAll(from, new Vector3(side, 0f, 0f), 1f, bodies, QueryTriggerInteraction.Ignore);
+                    // A ray starting inside a wall that reaches the side finds no face of the side there.
+                    if (hits.Length < 2 || hits[0].Distance <= 0f)
+                    {
+                        continue;
+                    }
+                    // A body lying against the first face sinks up to a centimetre into it before it is pushed out.
+                    Assert.True(hits[1].Distance - hits[0].Distance > 0.01f,
+                        $"at {hits[0].Point - origin} a body meets {hits[0].Collider.SceneObject.Name} and {hits[1].Collider.SceneObject.Name} on one face");
+                }
+            }
+        }
     }
 
     /// <summary>The lower edge of the level pill at the top of the game screen, in screen pixels.</summary>
