@@ -35,7 +35,8 @@ internal static class PlayBench
             }
             var play = new List<double>();
             var loads = new List<double>();
-            var unpreempted = new List<double>();
+            double run = 0;
+            int preempted = 0;
             double spare = 0;
             double firstFrame = double.NaN;
             foreach (string line in File.ReadLines(steps))
@@ -48,9 +49,10 @@ internal static class PlayBench
                 }
                 double us = double.Parse(f[2], CultureInfo.InvariantCulture);
                 (f[3] == "1" ? loads : play).Add(us);
-                if (f[3] == "0" && f[5] == "0")
+                if (f[3] == "0")
                 {
-                    unpreempted.Add(us);
+                    run = Math.Max(run, double.Parse(f[6], CultureInfo.InvariantCulture));
+                    preempted += f[5] == "0" ? 0 : 1;
                 }
                 spare = Math.Max(spare, double.Parse(f[4], CultureInfo.InvariantCulture));
             }
@@ -59,9 +61,9 @@ internal static class PlayBench
             Print("play.step.p50", Percentile(play, 0.50), "us", about);
             Print("play.step.p99", Percentile(play, 0.99), "us", about);
             Print("play.step.max", play.Count == 0 ? 0 : play[^1], "us", about + " (frames that build a level excluded)");
-            // A frame in which the system ran another program on the game's processor is the machine's stutter, not the game's.
-            Print("play.step.max_unpreempted", unpreempted.Count == 0 ? 0 : unpreempted.Max(), "us",
-                string.Create(CultureInfo.InvariantCulture, $"preempted_frames={play.Count - unpreempted.Count} (frames in which the system ran something else on the game's processor excluded too)"));
+            // A step's clock time beyond the thread's own processor time went to other programs, or to the host of a virtual machine.
+            Print("play.step.run_max", run, "us", string.Create(CultureInfo.InvariantCulture,
+                $"preempted_frames={preempted} (the most processor time the game's thread took in one step that builds no level; Linux)"));
             Print("play.load.max", loads.Count == 0 ? 0 : loads.Max(), "us", string.Create(CultureInfo.InvariantCulture, $"load_frames={loads.Count}"));
             Print("play.spare.max", spare, "us", "work after a frame was shown, in the time before the next (the collection once a level)");
             Print("startup.first_frame", firstFrame, "ms", "mode=headless");

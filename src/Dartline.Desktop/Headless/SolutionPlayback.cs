@@ -9,10 +9,10 @@ namespace Dartline.Desktop.Headless;
 /// <summary>
 /// Replays every stored solution of a folder in one process, level after level in catalogue order, each
 /// from a fresh game started at its level (<c>--play-solutions DIR</c>). Prints a line a level, optionally
-/// writes every frame's step time ("level frame microseconds load spare preempted": load 1 when scenes
+/// writes every frame's step time ("level frame microseconds load spare preempted run": load 1 when scenes
 /// arrived in that frame, spare the microseconds of work done after the frame was shown, preempted how many
-/// times the system gave the thread's processor to another program during the step), and exits 1 when a
-/// level was not won. The levels share one content, as the levels of one session
+/// times the system gave the thread's processor to another program during the step, run the microseconds
+/// the thread spent on a processor in it), and exits 1 when a level was not won. The levels share one content, as the levels of one session
 /// do. The first levels can be paced at 60 frames a second of
 /// wall time, so that what runs in the background at start (code warm-up, content compile) has the time
 /// it has in a player's window.
@@ -91,11 +91,13 @@ internal static class SolutionPlayback
             }
             bool load = world.Scenes.PendingLoadNames.Any();
             script.Feed(frame, world.Input, world.Screen);
-            long preemptions = Preemptions.OfThisThread();
+            long preemptions = ThreadTime.Preemptions();
+            double ran = ThreadTime.RunMicroseconds();
             long start = Stopwatch.GetTimestamp();
             world.Step(HeadlessRunner.FRAME_TIME);
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            preemptions = Preemptions.OfThisThread() - preemptions;
+            ran = ThreadTime.RunMicroseconds() - ran;
+            preemptions = ThreadTime.Preemptions() - preemptions;
             long shown = Stopwatch.GetTimestamp();
             world.FrameShown();
             double spare = Stopwatch.GetElapsedTime(shown).TotalMicroseconds;
@@ -112,7 +114,7 @@ internal static class SolutionPlayback
             {
                 maxStep = Math.Max(maxStep, us);
             }
-            times?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{index + 1} {frame} {us:F1} {(load ? 1 : 0)} {spare:F1} {preemptions}"));
+            times?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{index + 1} {frame} {us:F1} {(load ? 1 : 0)} {spare:F1} {preemptions} {ran:F1}"));
         }
         var report = PlaytestReport.Build(world, recorder, frames);
         HeadlessRunner.Finish(world, recorder);
