@@ -39,12 +39,12 @@ internal sealed class FrameStats
             $"BENCH desktop.frame {Median(frames):F2} ms p90={p90:F2} step_ms={Median(m_step.Skip(skip).ToArray()):F3} draw_submit_ms={Median(m_draw.Skip(skip).ToArray()):F2} frames={frames.Length} window={width}x{height} mesh_draw_calls={drawCalls}");
     }
 
-    /// <summary>One line; the first frames (start-up, first uploads) are left out when there are enough.</summary>
+    /// <summary>One line; the first frames (start-up, first uploads) are left out of the medians when there are enough. The worst step is of every frame.</summary>
     public string Summary(int drawCalls)
     {
         int skip = m_frame.Count > 20 ? 10 : 0;
         double Med(List<double> l) => Median(l.Skip(skip).ToArray());
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames={m_frame.Count} frame_ms_median={Med(m_frame):F2} step_ms_median={Med(m_step):F3} draw_ms_median={Med(m_draw):F2} mesh_draw_calls={drawCalls}");
+            $"frames={m_frame.Count} frame_ms_median={Med(m_frame):F2} step_ms_median={Med(m_step):F3} step_ms_max={(m_step.Count == 0 ? 0 : m_step.Max()):F2} draw_ms_median={Med(m_draw):F2} mesh_draw_calls={drawCalls}");
     }
 }
