@@ -37,7 +37,7 @@ public sealed class ShellWindowTests : IDisposable
     {
         using var p = DesktopProcess.Start(["--data-dir", Data]);
         p.WaitForLine("running in a", 60);
-        Xdotool("key", "--window", GameWindow(p), key);
+        SendQuittingKey(GameWindow(p), key);
         Assert.Equal(0, p.WaitForExit(60));
         Assert.Contains("Dartline: quit", p.Stdout);
         Assert.Equal(1, SavedBoots());
@@ -83,7 +83,7 @@ public sealed class ShellWindowTests : IDisposable
             p.WaitForLine("window resized to 1280x1024", 30);
             Xdotool("key", "--window", window, key);
             p.WaitForLine("window resized to 540x960", 30);
-            Xdotool("key", "--window", window, "ctrl+q");
+            SendQuittingKey(window, "ctrl+q");
             Assert.Equal(0, p.WaitForExit(60));
         }
         catch (Xunit.Sdk.XunitException e)
@@ -134,7 +134,17 @@ public sealed class ShellWindowTests : IDisposable
     internal static string GameWindow(DesktopProcess p) =>
         Xdotool("search", "--pid", p.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Dartline$").Split('\n')[0];
 
-    internal static string Xdotool(params string[] args)
+    /// <summary>
+    /// Sends a key that ends the game. The game may quit and destroy its window on the key's press, before
+    /// xdotool has sent the rest of the chord's events to it: that refusal (BadWindow) is the key working.
+    /// </summary>
+    private static void SendQuittingKey(string window, string key)
+    {
+        var (code, _, errors) = Run("key", "--window", window, key);
+        Assert.True(code == 0 || errors.Contains("BadWindow", StringComparison.Ordinal), $"xdotool key --window {window} {key} failed: {errors}");
+    }
+
+    private static (int Code, string Output, string Errors) Run(params string[] args)
     {
         var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args)
@@ -145,8 +155,14 @@ public sealed class ShellWindowTests : IDisposable
         string output = x.StandardOutput.ReadToEnd();
         string errors = x.StandardError.ReadToEnd();
         Assert.True(x.WaitForExit(30_000), $"xdotool {string.Join(' ', args)} hung");
-        Assert.True(x.ExitCode == 0 && (output.Trim().Length > 0 || args[0] != "search"), $"xdotool {string.Join(' ', args)} failed: {errors}");
-        return output.Trim();
+        return (x.ExitCode, output.Trim(), errors);
+    }
+
+    internal static string Xdotool(params string[] args)
+    {
+        var (code, output, errors) = Run(args);
+        Assert.True(code == 0 && (output.Length > 0 || args[0] != "search"), $"xdotool {string.Join(' ', args)} failed: {errors}");
+        return output;
     }
 
     [DllImport("libc", EntryPoint = "kill")]
