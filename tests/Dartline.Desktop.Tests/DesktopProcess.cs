@@ -98,6 +98,9 @@ internal sealed class DesktopProcess : IDisposable
         return (code, p.Stdout, p.Stderr);
     }
 
+    /// <summary>True when the program exited within <paramref name="milliseconds"/>.</summary>
+    public bool ExitsWithin(int milliseconds) => m_process.WaitForExit(milliseconds);
+
     public int WaitForExit(int timeoutSeconds)
     {
         if (!m_process.WaitForExit(timeoutSeconds * 1000))

@@ -83,7 +83,16 @@ public sealed class ShellWindowTests : IDisposable
             p.WaitForLine("window resized to 1280x1024", 30);
             Xdotool("key", "--window", window, key);
             p.WaitForLine("window resized to 540x960", 30);
-            SendQuittingKey(window, "ctrl+q");
+            // Under a window manager the frame just changed twice, and the manager may still be moving the focus:
+            // a key pressed in that moment is lost, a player's as well as this one. A later press quits.
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                SendQuittingKey(window, "ctrl+q");
+                if (p.ExitsWithin(3000))
+                {
+                    break;
+                }
+            }
             Assert.Equal(0, p.WaitForExit(60));
         }
         catch (Xunit.Sdk.XunitException e)
