@@ -48,12 +48,5 @@ internal sealed class CollectionPoint : WorldSystem
         GameplayEvents.GameOver -= GameplayEvents_LevelEnded;
     }
 
-    private void GameplayEvents_LevelEnded()
-    {
-        // The hub is static: the events of another world (an earlier run in this process) are not this one's.
-        if (ReferenceEquals(World.Current, World))
-        {
-            m_countdown = DELAY_FRAMES;
-        }
-    }
+    private void GameplayEvents_LevelEnded() => m_countdown = DELAY_FRAMES;
 }

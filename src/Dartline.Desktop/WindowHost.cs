@@ -161,6 +161,8 @@ internal static class WindowHost
         {
         }
         var world = worldTask.GetAwaiter().GetResult();
+        // Built on another thread, the world becomes this thread's current one before anything here uses it.
+        world.MakeCurrent();
         var shell = new DesktopShell(world);
         // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(paused =>

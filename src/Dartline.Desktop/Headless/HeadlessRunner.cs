@@ -87,10 +87,6 @@ internal static class HeadlessRunner
     /// </summary>
     internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null, IContentProvider? content = null)
     {
-        // A world started after another in one process (tests, benchmarks) must not be heard by the last
-        // one's objects, which stay subscribed to the game's static events until they are collected.
-        GameplayEvents.ClearAllHandlers();
-        VTGameplay.TouchArea.ClearHandlers();
         GlobalRandom.InitState(RANDOM_SEED);
         var world = content is null
             ? DesktopGame.CreateWorld(dataDir, scene: scene, startLevel: startLevel)

@@ -9,8 +9,6 @@ namespace Dartline.Engine;
 /// </summary>
 public sealed partial class World
 {
-    private static World? s_current;
-
     private readonly List<WorldSystem> m_systems = [];
     private readonly List<Component?> m_live = new(256);
     private readonly Dictionary<Component, int> m_liveIndex = new(ReferenceEqualityComparer.Instance);
@@ -21,22 +19,16 @@ public sealed partial class World
     private int m_liveHoles;
     private int m_iterating;
 
-    /// <summary>Creates a world and makes it the current one.</summary>
+    /// <summary>Creates a world and makes it the current one on this thread.</summary>
     public World()
     {
-        s_current = this;
+        t_current = this;
         Time = new GameTime();
         Input = new PointerInput();
         Screen = new ScreenInfo();
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
     }
-
-    /// <summary>The world being stepped, or the last one created.</summary>
-    public static World? Current => s_current;
-
-    /// <summary>Makes this world the one that new objects and static helpers use.</summary>
-    public void MakeCurrent() => s_current = this;
 
     public GameTime Time { get; }
 

@@ -37,8 +37,14 @@ public class AudioManager
         AudioSoundList? GetAudioSoundList();
     }
 
+    private static readonly WorldEvent<Action<AudioClipReference, int>> s_soundPlayed = new();
+
     /// <summary>Raised whenever a sound starts: the reference played and the channel asked for (-1 or out of range for a one-off).</summary>
-    public static event Action<AudioClipReference, int>? SoundPlayed;
+    public static event Action<AudioClipReference, int>? SoundPlayed
+    {
+        add => s_soundPlayed.Add(value);
+        remove => s_soundPlayed.Remove(value);
+    }
 
     private IDelegate? m_delegate;
     private readonly List<AudioChannel> m_channels;
@@ -160,7 +166,7 @@ public class AudioManager
         }
         if (m_channels[channel].TryPlay(clipRef, delay, force, looping, callback, pitch))
         {
-            SoundPlayed?.Invoke(clipRef!, channel);
+            s_soundPlayed.Handlers?.Invoke(clipRef!, channel);
         }
     }
 
@@ -173,7 +179,7 @@ public class AudioManager
         }
         if (m_channels[channel].TryPlayOneShot(clip, volume, pitch))
         {
-            SoundPlayed?.Invoke(clip!, channel);
+            s_soundPlayed.Handlers?.Invoke(clip!, channel);
         }
     }
 
@@ -249,6 +255,6 @@ public class AudioManager
             return;
         }
         PlayClipAtPoint(clipRef, Vector3.Zero);
-        SoundPlayed?.Invoke(clipRef, channel);
+        s_soundPlayed.Handlers?.Invoke(clipRef, channel);
     }
 }

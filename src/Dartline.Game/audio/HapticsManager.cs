@@ -29,8 +29,14 @@ public class HapticsManager : BaseBehaviour
     /// <summary>The object tag that opts a UI element out of press feedback.</summary>
     public const string DONT_TRIGGER_HAPTIC_TAG = "DontTriggerHaptic";
 
+    private static readonly WorldEvent<Action<HapticType>> s_hapticTriggered = new();
+
     /// <summary>Raised after each pulse that reached the platform.</summary>
-    public static event Action<HapticType>? HapticTriggered;
+    public static event Action<HapticType>? HapticTriggered
+    {
+        add => s_hapticTriggered.Add(value);
+        remove => s_hapticTriggered.Remove(value);
+    }
 
     private HapticsBase? m_haptics;
     private bool m_supported;
@@ -68,7 +74,7 @@ public class HapticsManager : BaseBehaviour
             return;
         }
         m_haptics.Trigger((int)type);
-        HapticTriggered?.Invoke(type);
+        s_hapticTriggered.Handlers?.Invoke(type);
     }
 
     public void TriggerBurst(int hapticBurstAmount, float timeBetweenHapticsBurst, HapticType hapticType) =>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Dartline.Engine;
 using VTAudio;
 using VTCore.Utils;
@@ -21,7 +22,7 @@ public class Bootstrap : BaseBehaviour
     public AudioInterface? m_audioInterface;
     public SceneObject?[]? m_sceneExecutionOrder;
 
-    private static Bootstrap? s_instance;
+    private static readonly WorldLocal<StrongBox<Bootstrap?>> s_instance = new();
 
     [NonSerialized]
     private SaveDataManager? m_saveDataManager;
@@ -43,7 +44,9 @@ public class Bootstrap : BaseBehaviour
     private HapticsManager? m_hapticsManager;
 
     /// <summary>The start-up component in charge, or none.</summary>
-    public static Bootstrap? Instance => s_instance is { IsDestroyed: false } b && ReferenceEquals(b.World, World.Current) ? b : null;
+    public static Bootstrap? Instance => InCharge(s_instance.Current);
+
+    private static Bootstrap? InCharge(StrongBox<Bootstrap?>? box) => box?.Value is { IsDestroyed: false } b ? b : null;
 
     public SaveDataManager? SaveDataManager => m_saveDataManager;
 
@@ -61,17 +64,13 @@ public class Bootstrap : BaseBehaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        var inCharge = s_instance.Of(World);
+        if (InCharge(inCharge) is { } first && !ReferenceEquals(first, this))
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        if (s_instance is not null)
-        {
-            // The start-up of an earlier run (world) no longer hears the memory warning.
-            AppDelegateLoudspeaker.ReceivedMemoryWarning -= s_instance.HandleRecievedMemoryWarning;
-        }
-        s_instance = this;
+        inCharge.Value = this;
         World.MarkPersistent(SceneObject);
 
         InitDebugger();
@@ -114,7 +113,7 @@ public class Bootstrap : BaseBehaviour
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(s_instance, this))
+        if (ReferenceEquals(s_instance.Of(World).Value, this))
         {
             AppDelegateLoudspeaker.ReceivedMemoryWarning -= HandleRecievedMemoryWarning;
         }

@@ -10,13 +10,10 @@ namespace VTCore.Utils;
 /// </summary>
 public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T>
 {
-    private static T? s_instance;
-    private static bool s_isInitialized;
-    private static ApplicationQuitting s_isQuitting = new();
-    private static World? s_world;
+    private static readonly WorldLocal<Slot> s_slot = new();
 
-    /// <summary>True when <see cref="Instance"/> had to create the instance because none existed in the scenes.</summary>
-    public static bool isTemporaryInstance { get; private set; }
+    /// <summary>True when <see cref="Instance"/> had to create the current world's instance because none existed in the scenes.</summary>
+    public static bool isTemporaryInstance => s_slot.Current?.IsTemporaryInstance ?? false;
 
     /// <summary>Not consulted: every singleton persists across scene loads.</summary>
     public virtual bool PerisistBetweenScenes => false;
@@ -24,74 +21,86 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
     /// <summary>The manager's one-time set-up.</summary>
     public abstract void Init();
 
-    /// <summary>The instance, found or created on demand; none while the app quits and no instance exists.</summary>
+    /// <summary>The current world's instance, found or created on demand; none while the app quits and no instance exists.</summary>
     public static T? Instance
     {
         get
         {
-            var world = World.Current;
-            Refresh(world);
-            if (s_instance is not null)
-            {
-                return s_instance;
-            }
-            // A type that never had an instance also creates none once the app quits.
-            if (s_isQuitting.quitting || world is null || world.IsQuitting)
+            if (World.Current is not { } world)
             {
                 return null;
             }
-            world.MakeCurrent();
-            s_instance = world.FindFirst<T>();
-            if (s_instance is null)
+            var slot = s_slot.Of(world);
+            slot.ForgetDestroyed();
+            if (slot.Instance is { } instance)
             {
-                isTemporaryInstance = true;
+                return instance;
+            }
+            // A type that never had an instance also creates none once the app quits.
+            if (slot.Quitting.quitting || world.IsQuitting)
+            {
+                return null;
+            }
+            slot.Instance = world.FindFirst<T>();
+            if (slot.Instance is null)
+            {
+                slot.IsTemporaryInstance = true;
                 var obj = new SceneObject(typeof(T).FullName ?? typeof(T).Name);
                 // Adding the component runs its creation step, which takes the instance and initialises it.
                 var created = obj.AddComponent(typeof(T));
-                s_instance ??= (T)created;
+                slot.Instance ??= (T)created;
             }
-            s_instance.InitializeIfNeeded();
-            return s_instance;
+            slot.Instance.InitializeIfNeeded(slot);
+            return slot.Instance;
         }
     }
 
     /// <summary>The creation step. Overrides call the base first.</summary>
     protected override void Awake()
     {
-        Refresh(World);
-        if (s_instance is not null && !ReferenceEquals(s_instance, this))
+        var slot = s_slot.Of(World);
+        slot.ForgetDestroyed();
+        if (slot.Instance is not null && !ReferenceEquals(slot.Instance, this))
         {
             SceneObject.DestroyImmediate(this);
             return;
         }
-        s_instance = (T)this;
-        InitializeIfNeeded();
+        slot.Instance = (T)this;
+        InitializeIfNeeded(slot);
     }
 
-    /// <summary>Once quitting, no new instance of <typeparamref name="T"/> is created.</summary>
-    protected override void OnAppQuit() => s_isQuitting.quitting = true;
+    /// <summary>Once quitting, no new instance of <typeparamref name="T"/> is created in this world.</summary>
+    protected override void OnAppQuit() => s_slot.Of(World).Quitting.quitting = true;
 
-    private void InitializeIfNeeded()
+    private void InitializeIfNeeded(Slot slot)
     {
-        if (s_isInitialized)
+        if (slot.IsInitialized)
         {
             return;
         }
         World.MarkPersistent(SceneObject);
-        s_isInitialized = true;
+        slot.IsInitialized = true;
         Init();
     }
 
-    // A destroyed instance, or one of another world, no longer counts: the type starts afresh.
-    private static void Refresh(World? world)
+    /// <summary>What one world knows of its <typeparamref name="T"/>.</summary>
+    private sealed class Slot
     {
-        if (!ReferenceEquals(s_world, world) || (s_instance is not null && s_instance.IsDestroyed))
+        public T? Instance;
+        public bool IsInitialized;
+        public ApplicationQuitting Quitting = new();
+        public bool IsTemporaryInstance;
+
+        // A destroyed instance no longer counts: the type starts afresh in its world.
+        public void ForgetDestroyed()
         {
-            s_world = world;
-            s_instance = null;
-            s_isInitialized = false;
-            s_isQuitting = new ApplicationQuitting();
-            isTemporaryInstance = false;
+            if (Instance is { IsDestroyed: true })
+            {
+                Instance = null;
+                IsInitialized = false;
+                Quitting = new ApplicationQuitting();
+                IsTemporaryInstance = false;
+            }
         }
     }
 }

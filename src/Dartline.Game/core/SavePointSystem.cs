@@ -59,12 +59,5 @@ public sealed class SavePointSystem : WorldSystem
         m_store.DoOnApplicationQuit();
     }
 
-    private void GameplayEvents_SavePoint()
-    {
-        // The hub is static: a world of an earlier run must not save on this one's events.
-        if (ReferenceEquals(World.Current, World))
-        {
-            m_store.RequestSave();
-        }
-    }
+    private void GameplayEvents_SavePoint() => m_store.RequestSave();
 }

@@ -11,23 +11,11 @@ public partial class Umbrella
 {
     private AudioAccess? m_audioAccess;
     private CoreAccess? m_coreAccess;
-    private static Umbrella? s_instance;
+    private static readonly WorldLocal<Umbrella> s_instance = new();
     private HapticsAccess? m_hapticsAccess;
-    private World? m_world;
 
-    /// <summary>The one facade, created on first access.</summary>
-    public static Umbrella Instance
-    {
-        get
-        {
-            var world = World.Current;
-            if (s_instance is null || !ReferenceEquals(s_instance.m_world, world))
-            {
-                s_instance = new Umbrella { m_world = world };
-            }
-            return s_instance;
-        }
-    }
+    /// <summary>The current world's facade, created on first access (an empty one while no world is current).</summary>
+    public static Umbrella Instance => s_instance.Current ?? new Umbrella();
 
     public AudioAccess? Audio => m_audioAccess;
 

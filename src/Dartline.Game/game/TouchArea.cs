@@ -5,7 +5,7 @@ namespace VTGameplay;
 
 /// <summary>
 /// A UI element over the play field that turns a press on itself, and the release of that press,
-/// into the process-wide <see cref="Input"/> notification. The UI event system decides what was
+/// into the world's <see cref="Input"/> notification. The UI event system decides what was
 /// pressed: a press that begins on an element drawn above this one (a button) raises nothing.
 /// </summary>
 public class TouchArea : Component, IPointerDownHandler, IPointerUpHandler
@@ -18,45 +18,16 @@ public class TouchArea : Component, IPointerDownHandler, IPointerUpHandler
 
     public delegate void InputEvent(PressType press);
 
-    private static InputEvent? s_input;
+    private static readonly WorldEvent<InputEvent> s_input = new();
 
     public static event InputEvent Input
     {
-        add
-        {
-            InputEvent? current = s_input;
-            while (true)
-            {
-                var updated = (InputEvent)Delegate.Combine(current, value);
-                var seen = Interlocked.CompareExchange(ref s_input, updated, current);
-                if (ReferenceEquals(seen, current))
-                {
-                    return;
-                }
-                current = seen;
-            }
-        }
-        remove
-        {
-            InputEvent? current = s_input;
-            while (true)
-            {
-                var updated = (InputEvent?)Delegate.Remove(current, value);
-                var seen = Interlocked.CompareExchange(ref s_input, updated, current);
-                if (ReferenceEquals(seen, current))
-                {
-                    return;
-                }
-                current = seen;
-            }
-        }
+        add => s_input.Add(value);
+        remove => s_input.Remove(value);
     }
 
-    /// <summary>Drops every handler; tests call it so that objects of an earlier world are not called.</summary>
-    internal static void ClearHandlers() => s_input = null;
-
     /// <summary>Calls the current handlers in subscription order; nothing when there are none.</summary>
-    public static void SendInputEvent(PressType press) => s_input?.Invoke(press);
+    public static void SendInputEvent(PressType press) => s_input.Handlers?.Invoke(press);
 
     public void OnPointerDown(PointerEventData eventData) => SendInputEvent(PressType.DOWN);
 

@@ -17,11 +17,23 @@ public class ExperienceManager : MonoSingleton<ExperienceManager>
 
     public delegate void LevelUpDelegate(int level, int reward);
 
+    private static readonly WorldEvent<FloatDelegate> s_xPChanged = new();
+
     /// <summary>Raised after every grant with the progress within the current level, also when no XP was taken.</summary>
-    public static event FloatDelegate? XPChanged;
+    public static event FloatDelegate? XPChanged
+    {
+        add => s_xPChanged.Add(value);
+        remove => s_xPChanged.Remove(value);
+    }
+
+    private static readonly WorldEvent<LevelUpDelegate> s_levelUp = new();
 
     /// <summary>Raised, before <see cref="XPChanged"/>, when a grant raised the level: the new level and its row's reward.</summary>
-    public static event LevelUpDelegate? LevelUp;
+    public static event LevelUpDelegate? LevelUp
+    {
+        add => s_levelUp.Add(value);
+        remove => s_levelUp.Remove(value);
+    }
 
     public bool m_saveBetweenBoots = false;
 
@@ -74,14 +86,7 @@ public class ExperienceManager : MonoSingleton<ExperienceManager>
         }
     }
 
-    public static void SendXPChangedEvent(float normalizedValue) => XPChanged?.Invoke(normalizedValue);
+    public static void SendXPChangedEvent(float normalizedValue) => s_xPChanged.Handlers?.Invoke(normalizedValue);
 
-    public static void SendLevelUpEvent(int newValue, int reward) => LevelUp?.Invoke(newValue, reward);
-
-    /// <summary>Drops every handler; tests call it so components of an earlier world are not called.</summary>
-    internal static void ClearAllHandlers()
-    {
-        XPChanged = null;
-        LevelUp = null;
-    }
+    public static void SendLevelUpEvent(int newValue, int reward) => s_levelUp.Handlers?.Invoke(newValue, reward);
 }

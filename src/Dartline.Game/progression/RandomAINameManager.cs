@@ -55,20 +55,21 @@ public static class RandomAINameManager
         "Manuel", "Haruto",
     ];
 
-    private static int m_currentIndex;
-    private static readonly string[] m_nameList = (string[])s_storedOrder.Clone();
+    // Each world (a run of the game) starts at the first name of the stored order.
+    private static readonly WorldLocal<Cycle> s_cycle = new();
 
     /// <summary>The table in its current order (read-only view, for displays and tests).</summary>
-    public static IReadOnlyList<string> Names => m_nameList;
+    public static IReadOnlyList<string> Names => s_cycle.Current?.Names ?? s_storedOrder;
 
     /// <summary>The next name of the cycle; after the 255th the cycle starts again.</summary>
     public static string GetRandomName()
     {
-        string name = m_nameList[m_currentIndex];
-        m_currentIndex++;
-        if (m_currentIndex >= NAME_COUNT)
+        var cycle = s_cycle.Required;
+        string name = cycle.Names[cycle.Index];
+        cycle.Index++;
+        if (cycle.Index >= NAME_COUNT)
         {
-            m_currentIndex = 0;
+            cycle.Index = 0;
         }
         return name;
     }
@@ -83,7 +84,7 @@ public static class RandomAINameManager
         {
             GlobalRandom.InitState(newSeed);
         }
-        Shuffle(m_nameList);
+        Shuffle(s_cycle.Required.Names);
     }
 
     /// <summary>Swaps each place from the last down to the second with a place strictly before it, which yields a single cycle.</summary>
@@ -96,10 +97,10 @@ public static class RandomAINameManager
         }
     }
 
-    /// <summary>The state of a fresh start: stored order, cycle at the first name.</summary>
-    internal static void Reset()
+    /// <summary>One world's order of the table and its place in the cycle.</summary>
+    private sealed class Cycle
     {
-        s_storedOrder.CopyTo(m_nameList, 0);
-        m_currentIndex = 0;
+        public readonly string[] Names = (string[])s_storedOrder.Clone();
+        public int Index;
     }
 }

@@ -14,12 +14,17 @@ public class Ranking : MonoSingleton<Ranking>
 {
     public delegate void BasicDelegate();
 
-    /// <summary>Raised after each re-sort, at most once a frame.</summary>
-    public static event BasicDelegate? RankingChanged;
+    private static readonly WorldEvent<BasicDelegate> s_rankingChanged = new();
 
-    // One list for the whole run (a world), shared by every instance.
-    private static readonly List<RankedPlayer> s_ranking = [];
-    private static World? s_rankingWorld;
+    /// <summary>Raised after each re-sort, at most once a frame.</summary>
+    public static event BasicDelegate? RankingChanged
+    {
+        add => s_rankingChanged.Add(value);
+        remove => s_rankingChanged.Remove(value);
+    }
+
+    // One list for the whole run (a world), shared by every instance; a new world starts it empty.
+    private static readonly WorldLocal<List<RankedPlayer>> s_ranking = new();
 
     [NonSerialized]
     private bool m_scoreChanged;
@@ -48,17 +53,7 @@ public class Ranking : MonoSingleton<Ranking>
 
     public static void Clear() => Table().Clear();
 
-    // A new world is a new run of the game: the players of an earlier one are not in its table.
-    private static List<RankedPlayer> Table()
-    {
-        var world = World.Current;
-        if (!ReferenceEquals(s_rankingWorld, world))
-        {
-            s_rankingWorld = world;
-            s_ranking.Clear();
-        }
-        return s_ranking;
-    }
+    private static List<RankedPlayer> Table() => s_ranking.Current ?? [];
 
     /// <summary>Marks the ranking for a re-sort at the end of this frame, creating the ranking manager if need be.</summary>
     public static void ScoreChanged()
@@ -99,8 +94,5 @@ public class Ranking : MonoSingleton<Ranking>
         return string.Compare(y.Name, x.Name, CultureInfo.CurrentCulture, CompareOptions.None);
     }
 
-    public static void SendRankingChangedEvent() => RankingChanged?.Invoke();
-
-    /// <summary>Drops every handler; tests call it so components of an earlier world are not called.</summary>
-    internal static void ClearAllHandlers() => RankingChanged = null;
+    public static void SendRankingChangedEvent() => s_rankingChanged.Handlers?.Invoke();
 }

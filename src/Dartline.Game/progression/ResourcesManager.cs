@@ -1,3 +1,4 @@
+using Dartline.Engine;
 using VTCore.Utils;
 
 namespace VTGameplay;
@@ -14,8 +15,14 @@ public class ResourcesManager : MonoSingleton<ResourcesManager>
 
     public delegate void StringLongDelegate(string name, long longInteger);
 
+    private static readonly WorldEvent<StringLongDelegate> s_resourceValueChanged = new();
+
     /// <summary>Raised with the resource's id and new count after every change and at its registration.</summary>
-    public static event StringLongDelegate? ResourceValueChanged;
+    public static event StringLongDelegate? ResourceValueChanged
+    {
+        add => s_resourceValueChanged.Add(value);
+        remove => s_resourceValueChanged.Remove(value);
+    }
 
     [NonSerialized]
     private readonly Dictionary<string, long> m_resourcesValues = new(StringComparer.Ordinal);
@@ -53,7 +60,7 @@ public class ResourcesManager : MonoSingleton<ResourcesManager>
 
     public bool CanAfford(string resourceId, long cost) => Held(resourceId) >= cost;
 
-    public static void SendResourceValueChanged(string resource, long newValue) => ResourceValueChanged?.Invoke(resource, newValue);
+    public static void SendResourceValueChanged(string resource, long newValue) => s_resourceValueChanged.Handlers?.Invoke(resource, newValue);
 
     /// <summary>The held count, read from the preferences store the first time the id is met.</summary>
     private long Held(string resourceId)
@@ -72,7 +79,4 @@ public class ResourcesManager : MonoSingleton<ResourcesManager>
         m_resourcesValues[resourceId] = value;
         SendResourceValueChanged(resourceId, value);
     }
-
-    /// <summary>Drops every handler; tests call it so components of an earlier world are not called.</summary>
-    internal static void ClearAllHandlers() => ResourceValueChanged = null;
 }

@@ -1,3 +1,4 @@
+using Dartline.Engine;
 using VTCore.Utils;
 
 namespace VTGameplay;
@@ -13,11 +14,23 @@ public class ScoreManager : MonoSingleton<ScoreManager>
     public const string DEFAULT = "Detaulf";
     public const string BEST_SCORE = "bestScore";
 
+    private static readonly WorldEvent<Action<int>> s_scoreChanged = new();
+
     /// <summary>Raised with the new score after every add, and after a set that changed it.</summary>
-    public static event Action<int>? ScoreChanged;
+    public static event Action<int>? ScoreChanged
+    {
+        add => s_scoreChanged.Add(value);
+        remove => s_scoreChanged.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_placementChanged = new();
 
     /// <summary>Raised after the placement changed (the game in progress starts again from 0).</summary>
-    public static event Action? PlacementChanged;
+    public static event Action? PlacementChanged
+    {
+        add => s_placementChanged.Add(value);
+        remove => s_placementChanged.Remove(value);
+    }
 
     [NonSerialized]
     private int m_score;
@@ -102,14 +115,7 @@ public class ScoreManager : MonoSingleton<ScoreManager>
         return World.Preferences.GetInt(BEST_SCORE + placement, 0);
     }
 
-    public static void SendScoreChangedEvent(int newValue) => ScoreChanged?.Invoke(newValue);
+    public static void SendScoreChangedEvent(int newValue) => s_scoreChanged.Handlers?.Invoke(newValue);
 
-    public static void SendPlacementChangedChangedEvent() => PlacementChanged?.Invoke();
-
-    /// <summary>Drops every handler; tests call it so components of an earlier world are not called.</summary>
-    internal static void ClearAllHandlers()
-    {
-        ScoreChanged = null;
-        PlacementChanged = null;
-    }
+    public static void SendPlacementChangedChangedEvent() => s_placementChanged.Handlers?.Invoke();
 }

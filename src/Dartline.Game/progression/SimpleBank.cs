@@ -1,3 +1,4 @@
+using Dartline.Engine;
 using VTCore.Utils;
 
 namespace VTGameplay;
@@ -11,8 +12,14 @@ public class SimpleBank : MonoSingleton<SimpleBank>
 {
     public delegate void LongDelegate(long longValue);
 
+    private static readonly WorldEvent<LongDelegate> s_moneyValueChanged = new();
+
     /// <summary>Raised with the new balance after every change, and once by <see cref="Init"/> with the loaded balance.</summary>
-    public static event LongDelegate? MoneyValueChanged;
+    public static event LongDelegate? MoneyValueChanged
+    {
+        add => s_moneyValueChanged.Add(value);
+        remove => s_moneyValueChanged.Remove(value);
+    }
 
     [NonSerialized]
     private long m_money;
@@ -43,7 +50,7 @@ public class SimpleBank : MonoSingleton<SimpleBank>
 
     public bool CanAfford(long cost) => m_money >= cost;
 
-    public static void SendMoneyValueChanged(long newValue) => MoneyValueChanged?.Invoke(newValue);
+    public static void SendMoneyValueChanged(long newValue) => s_moneyValueChanged.Handlers?.Invoke(newValue);
 
     private void Store(long money)
     {
@@ -51,7 +58,4 @@ public class SimpleBank : MonoSingleton<SimpleBank>
         Vantor.SetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, m_money);
         SendMoneyValueChanged(m_money);
     }
-
-    /// <summary>Drops every handler; tests call it so components of an earlier world are not called.</summary>
-    internal static void ClearAllHandlers() => MoneyValueChanged = null;
 }

@@ -19,8 +19,14 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
 
     public delegate void StringDelegate(string text);
 
+    private static readonly WorldEvent<StringDelegate> s_upgradeUpgraded = new();
+
     /// <summary>Raised with the upgrade's name after its level rose and was saved.</summary>
-    public static event StringDelegate? UpgradeUpgraded;
+    public static event StringDelegate? UpgradeUpgraded
+    {
+        add => s_upgradeUpgraded.Add(value);
+        remove => s_upgradeUpgraded.Remove(value);
+    }
 
     /// <summary>The time the while-away stamp is taken from.</summary>
     public static Func<DateTimeOffset> Clock { get; set; } = static () => DateTimeOffset.UtcNow;
@@ -100,7 +106,7 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
         SendUpgradeUpgraded(upgradeName);
     }
 
-    public static void SendUpgradeUpgraded(string upgradeName) => UpgradeUpgraded?.Invoke(upgradeName);
+    public static void SendUpgradeUpgraded(string upgradeName) => s_upgradeUpgraded.Handlers?.Invoke(upgradeName);
 
     /// <summary>
     /// The current time as whole seconds since 1970-01-01 UTC, narrowed to 32 bits. Past 2038 the
@@ -157,7 +163,4 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
     }
 
     private int Resolve(int index, int level) => level < 0 ? m_upgradeLevel[index] : level;
-
-    /// <summary>Drops every handler; tests call it so components of an earlier world are not called.</summary>
-    internal static void ClearAllHandlers() => UpgradeUpgraded = null;
 }

@@ -29,7 +29,10 @@ public class SingletonTests
         public override void Init()
         {
             m_initCount++;
-            s_events.Add("Second.Init");
+            lock (s_events)
+            {
+                s_events.Add("Second.Init");
+            }
         }
     }
 
@@ -113,5 +116,51 @@ public class SingletonTests
         var fresh = SecondManager.Instance!;
         Assert.NotSame(old, fresh);
         Assert.Equal(1, fresh.m_initCount);
+    }
+
+    [Fact]
+    public void EachWorldKeepsItsOwnInstanceWhenWorldsTakeTurns()
+    {
+        var firstWorld = World.Current!;
+        var old = SecondManager.Instance!;
+        var other = new World();
+        var others = SecondManager.Instance!;
+        Assert.True(SecondManager.isTemporaryInstance);
+        firstWorld.MakeCurrent();
+        Assert.Same(old, SecondManager.Instance);
+        other.MakeCurrent();
+        Assert.Same(others, SecondManager.Instance);
+        Assert.Same(other, others.World);
+        Assert.Equal(1, old.m_initCount);
+        Assert.Equal(1, others.m_initCount);
+    }
+
+    [Fact]
+    public void WorldsOnTwoThreadsAtOnceEachGetTheirOwnInstance()
+    {
+        using var bothAsked = new Barrier(2);
+        var seen = new SecondManager?[2];
+        var seenAgain = new SecondManager?[2];
+        var worlds = new World?[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            worlds[i] = new World();
+            bothAsked.SignalAndWait();
+            seen[i] = SecondManager.Instance;
+            bothAsked.SignalAndWait();
+            seenAgain[i] = SecondManager.Instance;
+        })).ToArray();
+        foreach (var t in threads)
+        {
+            t.Start();
+        }
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+        Assert.NotSame(seen[0], seen[1]);
+        Assert.Equal(seen, seenAgain);
+        Assert.Equal(worlds, seen.Select(m => m!.World));
+        Assert.All(seen, m => Assert.Equal(1, m!.m_initCount));
     }
 }

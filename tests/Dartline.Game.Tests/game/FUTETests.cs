@@ -6,7 +6,6 @@ public class FUTETests
 {
     private static (FUTE, SceneObject) Make()
     {
-        GameplayEvents.ClearAllHandlers();
         _ = new World { ThrowComponentExceptions = true };
         var overlay = new SceneObject("FTUE");
         overlay.SetActive(false);
@@ -44,7 +43,6 @@ public class FUTETests
     [Fact]
     public void AnOverlayWithoutAHintLogsTheFault()
     {
-        GameplayEvents.ClearAllHandlers();
         _ = new World();
         using var log = Log.Capture();
         new SceneObject("FTUE").AddComponent<FUTE>();

@@ -17,7 +17,6 @@ internal sealed class FlowFixture
 
     public FlowFixture(int savedLevel = 0, int startLevelOverride = -1, int enemiesPerChunk = 2, FlowFixture? restartOf = null, bool contentScreens = false)
     {
-        GameplayEvents.ClearAllHandlers();
         EnemiesPerChunk = enemiesPerChunk;
         World = new World { ThrowComponentExceptions = true };
         if (restartOf is not null)

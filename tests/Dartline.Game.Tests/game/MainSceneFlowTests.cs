@@ -27,7 +27,6 @@ public class MainSceneFlowTests
     [Fact]
     public void TheFirstLevelIsWonContinuedToTheSecondAndRetried()
     {
-        GameplayEvents.ClearAllHandlers();
         var world = new World { ThrowComponentExceptions = true };
         world.Content = YamlContent.Locate();
         using var log = Log.Capture();
@@ -84,7 +83,6 @@ public class MainSceneFlowTests
     [InlineData(5)]
     public void ARetryOnTheSecondLevelRebuildsItWithItsCivilianAliveWhateverTheFrame(int waitFrames)
     {
-        GameplayEvents.ClearAllHandlers();
         var world = new World { ThrowComponentExceptions = true };
         world.Content = YamlContent.Locate();
         world.Scenes.LoadFirst("Main");

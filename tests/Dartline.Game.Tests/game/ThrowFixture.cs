@@ -48,8 +48,6 @@ internal sealed class ThrowFixture
 
     public ThrowFixture()
     {
-        GameplayEvents.ClearAllHandlers();
-        TouchArea.ClearHandlers();
         GlobalRandom.InitState(1234);
         World = new World { ThrowComponentExceptions = true };
         World.Time.MaximumDeltaTime = 0.1f;

@@ -50,7 +50,6 @@ public class TouchAreaOnScreenTests
     [Fact]
     public void APressOnTheAreaRaisesDownAndItsReleaseUpButAPressOnAButtonAboveRaisesNothing()
     {
-        TouchArea.ClearHandlers();
         var world = new World { ThrowComponentExceptions = true };
         var canvas = Dartline.Engine.UI.UiFactory.CreateCanvas();
         var area = Dartline.Engine.UI.UiFactory.CreatePanel(canvas.Transform, "TouchArea", Dartline.Engine.Rendering.Color.Clear);
@@ -72,7 +71,6 @@ public class TouchAreaOnScreenTests
         Frame(false, new Vector2(30f, 30f));
         Frame(true, new Vector2(30f, 30f));
         Frame(false, new Vector2(270f, 480f));
-        TouchArea.ClearHandlers();
         Assert.Equal([TouchArea.PressType.DOWN, TouchArea.PressType.UP], heard);
     }
 }

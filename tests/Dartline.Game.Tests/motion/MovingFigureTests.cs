@@ -13,7 +13,6 @@ public class MovingFigureTests
     /// <summary>A template copy under a chunk root at <paramref name="chunkAt"/>, walking from (-3, 0, 10) to (3, 0, 10) in 2 s.</summary>
     private static (World, NPC) Pacing(string template, Vector3 chunkAt = default, float timeOffset = 0f)
     {
-        GameplayEvents.ClearAllHandlers();
         var world = new World { ThrowComponentExceptions = true };
         world.Content = YamlContent.Locate();
         var chunk = new SceneObject("Chunk");
@@ -87,7 +86,6 @@ public class MovingFigureTests
     [Fact]
     public void APatrolWalksItsChunksSplineAndBack()
     {
-        GameplayEvents.ClearAllHandlers();
         var world = new World { ThrowComponentExceptions = true };
         world.Content = YamlContent.Locate();
         var chunk = new SceneObject("Chunk");

@@ -38,14 +38,13 @@ internal sealed class PlayFixture
     /// </summary>
     public PlayFixture(int startLevel = 0)
     {
-        GameplayEvents.ClearAllHandlers();
-        TouchArea.ClearHandlers();
-        GlobalRandom.InitState(99);
         World = new World { ThrowComponentExceptions = true };
+        GlobalRandom.InitState(99);
         World.Screen.Width = 540;
         World.Screen.Height = 960;
         World.Content = YamlContent.Locate();
-        s_current = this;
+        AudioManager.SoundPlayed += (clip, channel) => Sounds.Add($"{m_soundList?.FindFieldName(clip)}@{channel}");
+        HapticsManager.HapticTriggered += _ => Pulses++;
         World.Scenes.LoadFirst("Main");
         Camera = World.MainCamera ?? throw new InvalidOperationException("Main has no camera");
         Manager = World.FindFirst<GameManager>() ?? throw new InvalidOperationException("Main has no game manager");
@@ -57,27 +56,6 @@ internal sealed class PlayFixture
             Manager.ResetLevel();
             Run(0.1f);
         }
-    }
-
-    private static PlayFixture? s_current;
-
-    static PlayFixture()
-    {
-        AudioManager.SoundPlayed += (clip, channel) =>
-        {
-            var f = s_current;
-            if (f is not null)
-            {
-                f.Sounds.Add($"{f.m_soundList.FindFieldName(clip)}@{channel}");
-            }
-        };
-        HapticsManager.HapticTriggered += _ =>
-        {
-            if (s_current is not null)
-            {
-                s_current.Pulses++;
-            }
-        };
     }
 
     public Screen? Top => ScreenManager.Instance!.GetCurrentScreen();

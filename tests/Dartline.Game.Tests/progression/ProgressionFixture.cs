@@ -7,19 +7,17 @@ using VTGameplay;
 namespace Dartline.Game.Tests.Progression;
 
 /// <summary>
-/// A started game (save store, facade) in a temporary data directory, with the kit's static
-/// notifications, ranking table and name cycle as at a fresh start. <see cref="Restart"/> quits
+/// A started game (save store, facade) in a temporary data directory; its world starts with the
+/// kit's notifications, ranking table and name cycle as at a fresh start. <see cref="Restart"/> quits
 /// (which saves) and starts again on the same data.
 /// </summary>
 internal sealed class ProgressionFixture : IDisposable
 {
     private StartUpFixture m_startUp;
-    private Action<AudioClipReference, int>? m_soundHandler;
     private readonly string m_directory;
 
     public ProgressionFixture()
     {
-        ResetStatics();
         m_startUp = Open(null);
         m_directory = m_startUp.DataDirectory;
     }
@@ -39,7 +37,6 @@ internal sealed class ProgressionFixture : IDisposable
     public void Restart()
     {
         World.Quit();
-        ResetStatics();
         m_startUp = Open(m_directory);
     }
 
@@ -53,9 +50,7 @@ internal sealed class ProgressionFixture : IDisposable
         startUp.Bootstrap.m_audioInterface = startUp.Root.AddComponent<AudioInterface>();
         startUp.Start();
         var list = startUp.Bootstrap.AudioManager!.AudioSoundList!;
-        AudioManager.SoundPlayed -= m_soundHandler;
-        m_soundHandler = (clip, channel) => Sounds.Add($"{SoundName(list, clip)} {channel}");
-        AudioManager.SoundPlayed += m_soundHandler;
+        AudioManager.SoundPlayed += (clip, channel) => Sounds.Add($"{SoundName(list, clip)} {channel}");
         return startUp;
     }
 
@@ -77,19 +72,6 @@ internal sealed class ProgressionFixture : IDisposable
     public void Dispose()
     {
         UpgradeManager.Clock = static () => DateTimeOffset.UtcNow;
-        AudioManager.SoundPlayed -= m_soundHandler;
         m_startUp.Dispose();
-    }
-
-    public static void ResetStatics()
-    {
-        SimpleBank.ClearAllHandlers();
-        ResourcesManager.ClearAllHandlers();
-        ExperienceManager.ClearAllHandlers();
-        ScoreManager.ClearAllHandlers();
-        Ranking.ClearAllHandlers();
-        UpgradeManager.ClearAllHandlers();
-        Ranking.Clear();
-        RandomAINameManager.Reset();
     }
 }

@@ -5,7 +5,8 @@ namespace Dartline.Game.Tests.Progression;
 
 public class RandomAINameManagerTests
 {
-    public RandomAINameManagerTests() => RandomAINameManager.Reset();
+    // A new world starts the cycle at the first name of the stored order.
+    public RandomAINameManagerTests() => _ = new World();
 
     [Theory]
     [InlineData(0, "Aiden")]
@@ -70,7 +71,7 @@ public class RandomAINameManagerTests
         Assert.Equal(stored.Order(StringComparer.Ordinal), shuffled.Order(StringComparer.Ordinal));
         Assert.Equal(shuffled[1], RandomAINameManager.GetRandomName());
 
-        RandomAINameManager.Reset();
+        _ = new World();
         GlobalRandom.InitState(7);
         RandomAINameManager.ShuffleList(0);
         Assert.Equal(shuffled, RandomAINameManager.Names);

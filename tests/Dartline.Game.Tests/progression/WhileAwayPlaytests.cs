@@ -18,7 +18,6 @@ public sealed class WhileAwayPlaytests : IDisposable
 
     private World Start()
     {
-        ProgressionFixture.ResetStatics();
         var world = new World { ThrowComponentExceptions = true, Preferences = new Dartline.Engine.Storage.PreferencesStore(m_data) };
         world.Screen.Width = 540;
         world.Screen.Height = 960;

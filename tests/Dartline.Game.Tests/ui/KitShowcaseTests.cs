@@ -18,7 +18,6 @@ public sealed class KitShowcaseTests : IDisposable
 
     public KitShowcaseTests()
     {
-        ProgressionFixture.ResetStatics();
         m_world = new World { ThrowComponentExceptions = true, Preferences = new Dartline.Engine.Storage.PreferencesStore(m_data) };
         m_world.Screen.Width = 540;
         m_world.Screen.Height = 960;

@@ -16,7 +16,6 @@ public class ScreenManagerTests
 
     public ScreenManagerTests()
     {
-        GameplayEvents.ClearAllHandlers();
         m_world = new World { ThrowComponentExceptions = true };
         var content = new CodeContent();
         foreach (var name in new[] { "A", "B", "C", "D" })

@@ -23,7 +23,6 @@ internal sealed class WidgetFixture : IDisposable
     public WidgetFixture(Action<Dartline.Engine.Storage.PreferencesStore>? beforeStart = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        ProgressionFixture.ResetStatics();
         m_startUp = new StartUpFixture();
         m_startUp.Bootstrap.m_audioInterface = m_startUp.Root.AddComponent<AudioInterface>();
         beforeStart?.Invoke(m_startUp.World.Preferences);

@@ -9,16 +9,46 @@ namespace VTCore;
 /// </summary>
 public class AppDelegateLoudspeaker : Component
 {
+    private static readonly WorldEvent<Action> s_receivedMemoryWarning = new();
+
     /// <summary>Raised when the platform reports memory pressure.</summary>
-    public static event Action? ReceivedMemoryWarning;
+    public static event Action? ReceivedMemoryWarning
+    {
+        add => s_receivedMemoryWarning.Add(value);
+        remove => s_receivedMemoryWarning.Remove(value);
+    }
 
-    public static event Action<bool>? AppPausedHighPriority;
+    private static readonly WorldEvent<Action<bool>> s_appPausedHighPriority = new();
 
-    public static event Action<bool>? AppPausedLowPriority;
+    public static event Action<bool>? AppPausedHighPriority
+    {
+        add => s_appPausedHighPriority.Add(value);
+        remove => s_appPausedHighPriority.Remove(value);
+    }
 
-    public static event Action? AppQuitHighPriority;
+    private static readonly WorldEvent<Action<bool>> s_appPausedLowPriority = new();
 
-    public static event Action? AppQuitLowPriority;
+    public static event Action<bool>? AppPausedLowPriority
+    {
+        add => s_appPausedLowPriority.Add(value);
+        remove => s_appPausedLowPriority.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_appQuitHighPriority = new();
+
+    public static event Action? AppQuitHighPriority
+    {
+        add => s_appQuitHighPriority.Add(value);
+        remove => s_appQuitHighPriority.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_appQuitLowPriority = new();
+
+    public static event Action? AppQuitLowPriority
+    {
+        add => s_appQuitLowPriority.Add(value);
+        remove => s_appQuitLowPriority.Remove(value);
+    }
 
     public float m_memoryWarningLimitMegabytes = 1536f;
 
@@ -41,11 +71,11 @@ public class AppDelegateLoudspeaker : Component
     /// <summary>The game is set up: messages may be delivered from now on.</summary>
     public void SetReadyToReceiveMessages() => m_ready = true;
 
-    public static void SendMemoryWarning() => ReceivedMemoryWarning?.Invoke();
+    public static void SendMemoryWarning() => s_receivedMemoryWarning.Handlers?.Invoke();
 
-    internal static void SendAppPaused(bool pause, bool highPriority) => (highPriority ? AppPausedHighPriority : AppPausedLowPriority)?.Invoke(pause);
+    internal static void SendAppPaused(bool pause, bool highPriority) => (highPriority ? s_appPausedHighPriority : s_appPausedLowPriority).Handlers?.Invoke(pause);
 
-    internal static void SendAppQuit(bool highPriority) => (highPriority ? AppQuitHighPriority : AppQuitLowPriority)?.Invoke();
+    internal static void SendAppQuit(bool highPriority) => (highPriority ? s_appQuitHighPriority : s_appQuitLowPriority).Handlers?.Invoke();
 
     protected override void Update()
     {

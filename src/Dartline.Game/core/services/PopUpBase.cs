@@ -30,8 +30,7 @@ public class PopUpBase : BaseBehaviour
     [NonSerialized]
     private bool m_closed;
 
-    private static readonly List<PopUpBase> s_open = [];
-    private static Canvas? s_ownCanvas;
+    private static readonly WorldLocal<Shown> s_shown = new();
 
     /// <summary>True from the moment <see cref="Close"/> was called.</summary>
     public bool IsClosed => m_closed;
@@ -41,8 +40,12 @@ public class PopUpBase : BaseBehaviour
     {
         get
         {
-            s_open.RemoveAll(p => p.IsDestroyed || !ReferenceEquals(p.World, World.Current));
-            return s_open;
+            if (s_shown.Current is not { } shown)
+            {
+                return [];
+            }
+            shown.Open.RemoveAll(static p => p.IsDestroyed);
+            return shown.Open;
         }
     }
 
@@ -84,22 +87,24 @@ public class PopUpBase : BaseBehaviour
         {
             return sceneCanvas.Transform;
         }
-        if (s_ownCanvas is null || s_ownCanvas.IsDestroyed || !ReferenceEquals(s_ownCanvas.World, world))
+        var shown = s_shown.Of(world);
+        if (shown.OwnCanvas is null || shown.OwnCanvas.IsDestroyed)
         {
             world.MakeCurrent();
-            s_ownCanvas = UiFactory.CreateCanvas("PopUpCanvas", POPUP_CANVAS_SORT_ORDER);
-            world.MarkPersistent(s_ownCanvas.SceneObject);
+            shown.OwnCanvas = UiFactory.CreateCanvas("PopUpCanvas", POPUP_CANVAS_SORT_ORDER);
+            world.MarkPersistent(shown.OwnCanvas.SceneObject);
         }
-        return s_ownCanvas.Transform;
+        return shown.OwnCanvas.Transform;
     }
 
     /// <summary>Records the pop-up as shown, with the callback of its close.</summary>
     protected void Opened(Action? closeCallback)
     {
         m_closeCallback = closeCallback;
-        if (!s_open.Contains(this))
+        var open = s_shown.Of(World).Open;
+        if (!open.Contains(this))
         {
-            s_open.Add(this);
+            open.Add(this);
         }
     }
 
@@ -138,7 +143,7 @@ public class PopUpBase : BaseBehaviour
 
     private void Finish()
     {
-        s_open.Remove(this);
+        s_shown.Of(World).Open.Remove(this);
         var callback = m_closeCallback;
         m_closeCallback = null;
         callback?.Invoke();
@@ -148,6 +153,13 @@ public class PopUpBase : BaseBehaviour
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        s_open.Remove(this);
+        s_shown.Of(World).Open.Remove(this);
+    }
+
+    /// <summary>A world's shown pop-ups, oldest first, and the canvas made for them when the scene gives none.</summary>
+    private sealed class Shown
+    {
+        public readonly List<PopUpBase> Open = [];
+        public Canvas? OwnCanvas;
     }
 }
