@@ -41,22 +41,27 @@ public sealed class BallSocketJoint : Joint
         LimitsChanged();
     }
 
-    internal override void CreateConstraints(JWorld world, JBody parent, JBody child, Vector3 anchor, Vector3 axis)
+    internal override void CreateConstraints(JWorld world, JBody parent, JBody child, Vector3 anchor, Vector3 axis) =>
+        Connect(world, parent, child, anchor, axis, m_swingLimit, m_twistMin, m_twistMax, m_constraints);
+
+    /// <summary>Makes the constraints of a socket at <paramref name="anchor"/> about <paramref name="axis"/>, in world space, into <paramref name="into"/>.</summary>
+    internal static void Connect(JWorld world, JBody parent, JBody child, Vector3 anchor, Vector3 axis,
+        float swingLimit, float twistMin, float twistMax, List<Constraint> into)
     {
         var socket = world.CreateConstraint<BallSocket>(parent, child);
         socket.Initialize(anchor);
-        m_constraints.Add(socket);
-        if (m_swingLimit < 180f)
+        into.Add(socket);
+        if (swingLimit < 180f)
         {
             var cone = world.CreateConstraint<ConeLimit>(parent, child);
-            cone.Initialize(axis, AngularLimit.FromDegree(0, m_swingLimit));
-            m_constraints.Add(cone);
+            cone.Initialize(axis, AngularLimit.FromDegree(0, swingLimit));
+            into.Add(cone);
         }
-        if (m_twistMin > -180f || m_twistMax < 180f)
+        if (twistMin > -180f || twistMax < 180f)
         {
             var twist = world.CreateConstraint<TwistAngle>(parent, child);
-            twist.Initialize(axis, axis, AngularLimit.FromDegree(m_twistMin, m_twistMax));
-            m_constraints.Add(twist);
+            twist.Initialize(axis, axis, AngularLimit.FromDegree(twistMin, twistMax));
+            into.Add(twist);
         }
     }
 }

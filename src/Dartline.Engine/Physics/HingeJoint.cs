@@ -28,11 +28,16 @@ public sealed class HingeJoint : Joint
         LimitsChanged();
     }
 
-    internal override void CreateConstraints(JWorld world, JBody parent, JBody child, Vector3 anchor, Vector3 axis)
+    internal override void CreateConstraints(JWorld world, JBody parent, JBody child, Vector3 anchor, Vector3 axis) =>
+        Connect(world, parent, child, anchor, axis, m_minAngle, m_maxAngle, m_constraints);
+
+    /// <summary>Makes the constraints of a hinge at <paramref name="anchor"/> about <paramref name="axis"/>, in world space, into <paramref name="into"/>.</summary>
+    internal static void Connect(JWorld world, JBody parent, JBody child, Vector3 anchor, Vector3 axis,
+        float minAngle, float maxAngle, List<Constraint> into)
     {
-        var limit = m_minAngle <= -180f && m_maxAngle >= 180f ? AngularLimit.Full : AngularLimit.FromDegree(m_minAngle, m_maxAngle);
+        var limit = minAngle <= -180f && maxAngle >= 180f ? AngularLimit.Full : AngularLimit.FromDegree(minAngle, maxAngle);
         var hinge = new JHinge(world, parent, child, anchor, axis, limit, JointDrive.None);
-        m_constraints.Add(hinge.BallSocket);
-        m_constraints.Add(hinge.HingeAngle);
+        into.Add(hinge.BallSocket);
+        into.Add(hinge.HingeAngle);
     }
 }
