@@ -37,7 +37,9 @@ internal static class CommandLine
                               [--scene NAME] plays that scene instead of the game, [--level N] starts
                               at that level; --level N --stroke "x,z x,z ..." [--stroke ...]
                               [--stroke-start FRAME] --print-script prints a script that presses PLAY
-                              and draws those strokes over the ground (see docs/content.md)
+                              and draws those strokes over the ground; --solve N searches
+                              strokes that win level N; --careless N|N-M|all plays those levels
+                              carelessly and says which careless strokes win (see docs/content.md)
           --version           print the game's version and exit
           --verbose           also print the libraries' own messages and each save (always in dartline.log)
           -h, --help          show this help

@@ -16,4 +16,28 @@ internal static class LevelArgument
         }
         return level - 1;
     }
+
+    /// <summary>
+    /// The level indices of <paramref name="text"/>: one display level ("12"), a range of them ("10-20"), or
+    /// "all" (every designed level of the catalogue); anything else is a usage error.
+    /// </summary>
+    public static IReadOnlyList<int> ParseLevels(string text, string option)
+    {
+        if (text == "all")
+        {
+            return Enumerable.Range(0, Chunks.SimpleLevels.Count).ToArray();
+        }
+        int dash = text.IndexOf('-');
+        if (dash < 0)
+        {
+            return [Parse(text, option)];
+        }
+        int first = Parse(text[..dash], option);
+        int last = Parse(text[(dash + 1)..], option);
+        if (last < first)
+        {
+            throw new UsageException($"{option} needs a range from a lower level to a higher one (got '{text}')");
+        }
+        return Enumerable.Range(first, last - first + 1).ToArray();
+    }
 }

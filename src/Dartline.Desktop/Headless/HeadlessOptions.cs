@@ -13,7 +13,8 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
     public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N] [--content-dir DIR]"
         + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script"
         + " | --headless --play-solutions DIR --data-dir DIR [--step-times FILE] [--realtime-levels N]"
-        + " | --headless --solve N [--budget SECONDS] [--candidates N] [--workers N]";
+        + " | --headless --solve N [--budget SECONDS] [--candidates N] [--workers N]"
+        + " | --headless --careless N|N-M|all [--workers N] [--report] [--verdict-only] [--content-dir DIR]";
 
     /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
     public int? StartLevel { get; init; }
@@ -53,6 +54,15 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
     /// <summary>The level index a solver worker plays its tries on (<c>--solve-worker N</c>), or null.</summary>
     public int? SolveWorkerLevel { get; init; }
 
+    /// <summary>The level indices to play carelessly (<c>--careless N|N-M|all</c>); empty for other modes.</summary>
+    public IReadOnlyList<int> CarelessLevels { get; init; } = [];
+
+    /// <summary>With <see cref="CarelessLevels"/>: stop playing a level once it has fallen.</summary>
+    public bool CarelessFirstFall { get; init; }
+
+    /// <summary>Answer careless tries read from standard input (<c>--careless-worker</c>).</summary>
+    public bool CarelessWorker { get; init; }
+
     public const int DEFAULT_BUDGET_SECONDS = 120;
 
     public bool Equals(HeadlessOptions? other) =>
@@ -62,6 +72,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         && PlaySolutions == other.PlaySolutions && StepTimesPath == other.StepTimesPath && RealtimeLevels == other.RealtimeLevels
         && SolveLevel == other.SolveLevel && BudgetSeconds == other.BudgetSeconds && CandidateLimit == other.CandidateLimit
         && Workers == other.Workers && SolveWorkerLevel == other.SolveWorkerLevel
+        && CarelessLevels.SequenceEqual(other.CarelessLevels) && CarelessFirstFall == other.CarelessFirstFall && CarelessWorker == other.CarelessWorker
         && Strokes.Count == other.Strokes.Count && Strokes.Zip(other.Strokes).All(p => p.First.SequenceEqual(p.Second));
 
     public override int GetHashCode() => HashCode.Combine(DataDirectory, Frames, InputPath, Report, Scene, StartLevel, StrokeStart, Strokes.Count);
@@ -85,6 +96,9 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         int? candidates = null;
         int? workers = null;
         int? solveWorker = null;
+        IReadOnlyList<int>? careless = null;
+        bool verdictOnly = false;
+        bool carelessWorker = false;
         var strokes = new List<IReadOnlyList<Vector2>>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -168,6 +182,17 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                 case "--solve-worker":
                     solveWorker = LevelArgument.Parse(Value(args, ref i, name, inline), name);
                     break;
+                case "--careless":
+                    careless = LevelArgument.ParseLevels(Value(args, ref i, name, inline), name);
+                    break;
+                case "--verdict-only":
+                    NoValue(name, inline);
+                    verdictOnly = true;
+                    break;
+                case "--careless-worker":
+                    NoValue(name, inline);
+                    carelessWorker = true;
+                    break;
                 case "--budget":
                     budget = Count(Value(args, ref i, name, inline), name, "seconds", 3600);
                     break;
@@ -185,6 +210,26 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         {
             return new HeadlessOptions("", 0, null, false) { SolveWorkerLevel = solveWorker };
         }
+        if (carelessWorker)
+        {
+            return new HeadlessOptions("", 0, null, false) { CarelessWorker = true, ContentDirectory = contentDir };
+        }
+        if (careless is not null)
+        {
+            if (solve is not null || printScript || strokes.Count > 0 || strokeStart is not null || input is not null || frames is not null
+                || scene is not null || level is not null || playSolutions is not null || budget is not null || candidates is not null)
+            {
+                throw new UsageException("--careless LEVELS plays those levels on its own: it takes only --workers, --report, --verdict-only and --content-dir");
+            }
+            return new HeadlessOptions("", 0, null, report)
+            {
+                CarelessLevels = careless, CarelessFirstFall = verdictOnly, Workers = workers, ContentDirectory = contentDir,
+            };
+        }
+        if (verdictOnly)
+        {
+            throw new UsageException("--verdict-only goes with --careless LEVELS");
+        }
         if (solve is not null)
         {
             if (printScript || strokes.Count > 0 || strokeStart is not null || input is not null || report || frames is not null || scene is not null || level is not null || playSolutions is not null)
@@ -198,7 +243,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         }
         if (budget is not null || candidates is not null || workers is not null)
         {
-            throw new UsageException("--budget, --candidates and --workers go with --solve N");
+            throw new UsageException("--budget, --candidates and --workers go with --solve N (--workers also with --careless)");
         }
         if (printScript)
         {

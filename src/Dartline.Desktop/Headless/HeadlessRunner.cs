@@ -60,6 +60,14 @@ internal static class HeadlessRunner
         {
             return LevelSolver.Run(options, output, errors);
         }
+        if (options.CarelessWorker)
+        {
+            return CarelessPlayer.Work(Console.In, output);
+        }
+        if (options.CarelessLevels.Count > 0)
+        {
+            return CarelessPlayer.Run(options, output, errors);
+        }
         using var session = DataSession.Open(options.DataDirectory, errors, out int refused);
         if (session is null)
         {

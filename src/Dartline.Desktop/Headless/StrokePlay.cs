@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Dartline.Engine;
+using Dartline.Engine.Physics;
 using Dartline.Engine.UI;
 using UI;
 
@@ -56,7 +57,20 @@ internal sealed class StrokePlay
     /// frames for the level's end.
     /// </summary>
     public static StrokeOutcome Play(int? startLevel, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames) =>
-        InFreshGame(startLevel, play => play.Run(strokes, strokeStart, outcomeFrames));
+        InFreshGame(startLevel, play => play.Run((_, n) => n <= strokes.Count ? strokes[n - 1] : null, strokeStart, outcomeFrames));
+
+    /// <summary>
+    /// As <see cref="Play(int?, IReadOnlyList{IReadOnlyList{Vector2}}, int?, int)"/>, with each stroke chosen when it is
+    /// about to be drawn: <paramref name="next"/> gets the play and the stroke's number (from 1), once the
+    /// dart of the stroke before is back, and gives its ground points, or null to draw no more.
+    /// </summary>
+    /// <remarks>
+    /// With <paramref name="hopeFrames"/>, play stops that many frames after the last dart is back when an
+    /// enemy is still alive then, instead of watching the whole <paramref name="outcomeFrames"/>.
+    /// </remarks>
+    public static StrokeOutcome Play(
+        int? startLevel, Func<StrokePlay, int, IReadOnlyList<Vector2>?> next, int? strokeStart, int outcomeFrames, int? hopeFrames = null) =>
+        InFreshGame(startLevel, play => play.Run(next, strokeStart, outcomeFrames, hopeFrames));
 
     /// <summary>Runs <paramref name="use"/> on a fresh game in a throwaway data directory, then quits that game and removes the directory.</summary>
     private static T InFreshGame<T>(int? startLevel, Func<StrokePlay, T> use)
@@ -97,11 +111,57 @@ internal sealed class StrokePlay
         return play.Layout(spacing);
     });
 
+    /// <summary>
+    /// The figures of display level <paramref name="level"/> + 1 of a fresh game at each of
+    /// <paramref name="frames"/> (in rising order, none before the game is on), as a stroke started on that
+    /// frame finds them, with the level's chunk and its par.
+    /// </summary>
+    public static LevelSighting Sight(int level, IReadOnlyList<int> frames) => InFreshGame(level, play =>
+    {
+        play.IdleUntil(PLAY_FRAME);
+        play.PressPlay();
+        var chunk = play.m_world.FindAll<Chunk>().FirstOrDefault();
+        var views = new List<CarelessView>();
+        foreach (int frame in frames)
+        {
+            play.IdleUntil(frame);
+            views.Add(play.View());
+        }
+        return new LevelSighting(level, chunk?.SceneObject.Name ?? "", chunk?.m_par ?? 0, views.ToArray());
+    });
+
+    /// <summary>The living figures as they stand now.</summary>
+    public CarelessView View()
+    {
+        var living = m_world.FindAll<NPC>().Where(f => !f.IsDead).ToArray();
+        return new CarelessView(
+            m_frame,
+            Ground(LaunchPoint()),
+            living.Where(f => !f.m_civilian).Select(Sighting).ToArray(),
+            living.Where(f => f.m_civilian).Select(Sighting).ToArray());
+    }
+
+    private Sighting Sighting(NPC figure)
+    {
+        var camera = m_world.MainCamera ?? throw new StrokeException("the game has no camera");
+        var eye = camera.Transform.Position;
+        var feet = figure.Transform.Position;
+        var capsule = figure.GetComponent<CapsuleCollider>();
+        var body = capsule is null ? feet + new Vector3(0f, 0.9f, 0f) : figure.Transform.TransformPoint(capsule.Center);
+        // The finger on the body's centre finds the ground where the camera's ray through it comes down.
+        var under = eye.Y > body.Y + 0.1f ? eye + (body - eye) * (eye.Y / (eye.Y - body.Y)) : feet;
+        return new Sighting(Ground(feet), Ground(under));
+    }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
+    private static Vector3 LaunchPoint() =>
+        GameManager.Instance?.GetPlayer?.m_launchPosition?.Transform.Position ?? throw new StrokeException("the level has no player with a launch point");
+
     private LevelLayout Layout(float spacing)
     {
         var camera = m_world.MainCamera ?? throw new StrokeException("the game has no camera");
         var eye = camera.Transform.Position;
-        static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
         // A switch up on a wall is touched where the camera's ray through it meets the ground, and just in front.
         Vector2[] OnSwitch(Vector3 p) => eye.Y > p.Y + 0.1f
             ? [Ground(eye + (p - eye) * (eye.Y / (eye.Y - p.Y))), new(p.X, p.Z - 0.3f)]
@@ -133,7 +193,7 @@ internal sealed class StrokePlay
             grid.ToArray());
     }
 
-    private StrokeOutcome Run(IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames)
+    private StrokeOutcome Run(Func<StrokePlay, int, IReadOnlyList<Vector2>?> next, int? strokeStart, int outcomeFrames, int? hopeFrames = null)
     {
         GameplayEvents.BasicDelegate onBack = () => m_dartBack = true;
         GameplayEvents.DartFinishedPath += onBack;
@@ -152,12 +212,9 @@ internal sealed class StrokePlay
                 IdleUntil(start);
             }
             int drawn = 0;
-            foreach (var stroke in strokes)
+            int lastEvent = m_frame - 1;
+            while (!LevelOver)
             {
-                if (LevelOver)
-                {
-                    break;
-                }
                 if (drawn > 0)
                 {
                     WaitForDart(drawn);
@@ -166,15 +223,16 @@ internal sealed class StrokePlay
                         break;
                     }
                 }
+                if (next(this, drawn + 1) is not { } stroke)
+                {
+                    break;
+                }
                 Draw(stroke, ++drawn);
-            }
-            int lastEvent = m_frame - 1;
-            if (!LevelOver)
-            {
-                WaitForDart(drawn);
+                lastEvent = m_frame - 1;
             }
             int until = m_frame + outcomeFrames;
-            while (m_frame < until && !LevelOver)
+            int hope = m_frame + (hopeFrames ?? outcomeFrames);
+            while (m_frame < until && !LevelOver && (m_frame < hope || figures.All(f => f.m_civilian || f.IsDead)))
             {
                 Idle();
             }

@@ -15,6 +15,9 @@ public sealed class Chunk : Component
 
     public bool m_drawGizmos = true;
 
+    /// <summary>The fewest throws the level's designed solution needs (0: not declared); winning within it earns three stars.</summary>
+    public int m_par;
+
     public Vector3 EndPoint => m_endPoint;
 
     protected override void Awake()

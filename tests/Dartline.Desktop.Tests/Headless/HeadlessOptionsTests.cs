@@ -28,6 +28,25 @@ public class HeadlessOptionsTests
     }
 
     [Theory]
+    [InlineData("7", new[] { 6 })]
+    [InlineData("10-13", new[] { 9, 10, 11, 12 })]
+    [InlineData("5-5", new[] { 4 })]
+    public void TheCarelessPlayerTakesALevelOrARange(string levels, int[] indices)
+    {
+        var o = HeadlessOptions.Parse(["--careless", levels, "--workers", "3", "--report", "--verdict-only"]);
+        Assert.Equal(indices, o.CarelessLevels);
+        Assert.Equal(3, o.Workers);
+        Assert.True(o.Report);
+        Assert.True(o.CarelessFirstFall);
+    }
+
+    [Fact]
+    public void TheCarelessPlayersAllIsEveryDesignedLevel()
+    {
+        Assert.Equal(Enumerable.Range(0, Chunks.SimpleLevels.Count), HeadlessOptions.Parse(["--careless", "all"]).CarelessLevels);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames", "10" }, "--data-dir")]
     [InlineData(new[] { "--data-dir", "d" }, "--frames")]
     [InlineData(new[] { "--data-dir", "d", "--frames", "0" }, "above 0")]
@@ -51,6 +70,13 @@ public class HeadlessOptionsTests
     [InlineData(new[] { "--solve", "3", "--budget", "0" }, "--budget needs a number of seconds from 1 to 3600")]
     [InlineData(new[] { "--solve", "3", "--workers", "many" }, "(got 'many')")]
     [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--budget", "5" }, "go with --solve N")]
+    [InlineData(new[] { "--careless", "0" }, "--careless needs a level number from 1")]
+    [InlineData(new[] { "--careless", "9-3" }, "from a lower level to a higher one")]
+    [InlineData(new[] { "--careless", "3-" }, "(got '')")]
+    [InlineData(new[] { "--careless", "some" }, "(got 'some')")]
+    [InlineData(new[] { "--careless", "3", "--level", "2" }, "takes only --workers, --report, --verdict-only and --content-dir")]
+    [InlineData(new[] { "--careless", "3", "--budget", "5" }, "takes only --workers")]
+    [InlineData(new[] { "--data-dir", "d", "--frames", "1", "--verdict-only" }, "goes with --careless")]
     public void RefusesBadArgumentsWithAMessageThatSaysWhy(string[] args, string expected)
     {
         var e = Assert.Throws<UsageException>(() => HeadlessOptions.Parse(args));
