@@ -22,7 +22,7 @@ internal static class DesktopGame
     /// file first compiles it). Compiling needs no world, and the game registers no asset names that could change how
     /// a file compiles, so the result is the same as compiling later.
     /// </summary>
-    public static Task<IContentProvider?> PrepareContent(string? firstScene)
+    public static Task<IContentProvider?> PrepareContent(string? firstScene, string? contentDirectory = null)
     {
         var prepared = new TaskCompletionSource<IContentProvider?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
@@ -30,7 +30,7 @@ internal static class DesktopGame
             YamlContent? yaml;
             try
             {
-                var content = LocateContent();
+                var content = LocateContent(contentDirectory);
                 yaml = content as YamlContent;
                 if (firstScene != null)
                 {
@@ -54,27 +54,39 @@ internal static class DesktopGame
     }
 
     /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
-    public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null, int? startLevel = null) =>
-        CreateWorld(dataDirectory, LocateContent(), testScene, scene, startLevel);
+    public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null, int? startLevel = null, int? randomSeed = null) =>
+        CreateWorld(dataDirectory, LocateContent(), testScene, scene, startLevel, randomSeed);
 
     /// <summary>
     /// With <paramref name="scene"/> set, that scene of content/scenes/ is the first scene instead of the
     /// game's (check the name with <see cref="CheckScene(string, IContentProvider?)"/> first).
     /// <paramref name="startLevel"/> (a level index) starts the game there instead of at the saved level,
-    /// leaving the saved progress as it is until a level is won.
+    /// leaving the saved progress as it is until a level is won. <paramref name="randomSeed"/> starts the world's
+    /// random sequence there (null: a different one each run); <paramref name="audio"/> is where its sound is heard.
     /// </summary>
-    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null, int? startLevel = null) =>
-        CreateWorld(dataDirectory, () => content, testScene, scene, startLevel);
+    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null, int? startLevel = null, int? randomSeed = null) =>
+        CreateWorld(dataDirectory, () => content, testScene, scene, startLevel, randomSeed);
 
     /// <summary>
     /// As above, with the content asked of <paramref name="content"/> once the world and its physics are made, so that
     /// whatever it waits for (the content compiling on another core, the sound device opening) overlaps that work.
     /// </summary>
-    public static World CreateWorld(string dataDirectory, Func<IContentProvider?> content, bool testScene = false, string? scene = null, int? startLevel = null)
+    public static World CreateWorld(string dataDirectory, Func<IContentProvider?> content, bool testScene = false, string? scene = null, int? startLevel = null,
+        int? randomSeed = null, Dartline.Engine.Audio.IAudioBackend? audio = null)
     {
         // The solver's first steps run on a simulation of their own, before this world's bodies are made on this thread.
         Dartline.Engine.Physics.PhysicsSystem.WarmSimulation();
         var world = new World { Preferences = new PreferencesStore(dataDirectory) };
+        if (randomSeed is int seed)
+        {
+            GlobalRandom.InitState(seed);
+        }
+        if (audio is not null)
+        {
+            world.AudioBackend = audio;
+            // Where there is a sound device, the sound list may name OGG files too.
+            GameAudioContent.SetOggDecoder(world, Audio.RaylibClipDecoder.Decode);
+        }
         // The simulation sets aside its buffers when made; made here, that happens at start-up instead of inside the first level's frame.
         _ = Dartline.Engine.Physics.PhysicsSystem.For(world);
         world.AddSystem(new CollectionPoint());
@@ -158,8 +170,6 @@ internal static class DesktopGame
     }
 
     /// <summary>Null when <paramref name="scene"/> names a scene file of content/scenes/, else the error to show, naming the scenes there are.</summary>
-    public static string? CheckScene(string scene) => CheckScene(scene, LocateContent());
-
     public static string? CheckScene(string scene, IContentProvider? content)
     {
         if (content is not YamlContent yaml)
@@ -176,9 +186,6 @@ internal static class DesktopGame
             ? $"there is no scene '{scene}': {yaml.Root.DisplayName}/{YamlContent.SCENES_FOLDER}/ holds none"
             : $"there is no scene '{scene}'; the scenes are: {string.Join(", ", names)}";
     }
-
-    /// <summary>The content folder given with --content-dir (a designer's copy), or null for the one found beside the executable.</summary>
-    public static string? ContentDirectory { get; set; }
 
     /// <summary>The full path of a --content-dir value, or a usage error saying why it is not a content folder.</summary>
     public static string CheckContentDirectory(string directory)
@@ -199,9 +206,10 @@ internal static class DesktopGame
         return full;
     }
 
-    internal static IContentProvider? LocateContent()
+    /// <summary>The content in <paramref name="contentDirectory"/> (--content-dir, a designer's copy), or else the folder found beside the executable; none when there is neither.</summary>
+    internal static IContentProvider? LocateContent(string? contentDirectory = null)
     {
-        var root = ContentDirectory is { } given ? new ContentRoot(given) : ContentRoot.FindFrom(AppContext.BaseDirectory);
+        var root = contentDirectory is { } given ? new ContentRoot(given) : ContentRoot.FindFrom(AppContext.BaseDirectory);
         if (root == null)
         {
             return null;

@@ -25,7 +25,6 @@ internal static class Program
             _ = GameAudioContent.PrepareInBackground(CacheDirectory.Sounds());
             CodeWarmer.Start();
         }
-        DesktopGame.ContentDirectory = options.ContentDirectory;
         return options.Mode switch
         {
             RunMode.Help => Help(),

@@ -30,7 +30,7 @@ internal static class WindowHost
             return ExitCodes.USAGE;
         }
 
-        if (options.Scene is { } scene && DesktopGame.CheckScene(scene) is { } sceneProblem)
+        if (options.Scene is { } scene && DesktopGame.CheckScene(scene, DesktopGame.LocateContent(options.ContentDirectory)) is { } sceneProblem)
         {
             Console.Error.WriteLine($"Dartline: {sceneProblem}");
             return ExitCodes.USAGE;
@@ -44,7 +44,7 @@ internal static class WindowHost
         }
 
         // From here on the content's first scene compiles on another core.
-        var content = DesktopGame.PrepareContent(options.TestScene ? null : options.Scene ?? DesktopGame.FIRST_SCENE);
+        var content = DesktopGame.PrepareContent(options.TestScene ? null : options.Scene ?? DesktopGame.FIRST_SCENE, options.ContentDirectory);
         using var session = DataSession.Open(options.DataDirectory, Console.Error, out int refused);
         if (session is null)
         {
@@ -69,7 +69,7 @@ internal static class WindowHost
             {
                 audioOpened.GetAwaiter().GetResult();
                 return content.GetAwaiter().GetResult();
-            }, options.TestScene, options.Scene, options.StartLevel),
+            }, options.TestScene, options.Scene, options.StartLevel, audio: audio),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;

@@ -11,8 +11,8 @@ namespace Dartline.Desktop.Audio;
 /// run on another thread as long as it is done before anything else is called.
 /// </summary>
 /// <remarks>
-/// Call order: <see cref="Initialize"/> once before the world's first frame (it also makes this the
-/// engine's default backend), <see cref="Update"/> once per frame after the world's step, and
+/// Call order: <see cref="Initialize"/> once before the world's first frame (the world is given this
+/// backend as its <c>AudioBackend</c>), <see cref="Update"/> once per frame after the world's step, and
 /// <see cref="Shutdown"/> once when the app quits.
 /// </remarks>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
@@ -34,7 +34,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Voices the device is playing or holding paused.</summary>
     public int ActiveVoiceCount => m_voices.Count;
 
-    /// <summary>Opens the sound device (a missing device is reported once, not fatal) and makes this the default backend.</summary>
+    /// <summary>Opens the sound device (a missing device is reported once, not fatal).</summary>
     public void Initialize()
     {
         if (!IsReady)
@@ -54,8 +54,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Dartline.Engine.Log.Warning("Audio", "No sound device: the game runs silent.");
             }
         }
-        AudioSystem.DefaultBackend = this;
-        RaylibClipDecoder.Register();
     }
 
     /// <summary>Restarts looping voices that reached their end (a raylib sound has no loop flag of its own).</summary>
@@ -96,10 +94,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         IsReady = false;
         m_deviceOwned = false;
-        if (ReferenceEquals(AudioSystem.DefaultBackend, this))
-        {
-            AudioSystem.DefaultBackend = SilentAudioBackend.Instance;
-        }
     }
 
     public void Start(AudioVoice voice)

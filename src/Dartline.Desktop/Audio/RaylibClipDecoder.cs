@@ -7,9 +7,6 @@ namespace Dartline.Desktop.Audio;
 /// <summary>Decodes OGG Vorbis files into clips with raylib's decoder (no sound device needed).</summary>
 public static unsafe class RaylibClipDecoder
 {
-    /// <summary>Lets the game's sound list name OGG files.</summary>
-    public static void Register() => GameAudioContent.OggDecoder ??= Decode;
-
     /// <summary>The clip in the OGG file at <paramref name="path"/>, or none (logged) when it cannot be decoded.</summary>
     public static AudioClip? Decode(string path)
     {

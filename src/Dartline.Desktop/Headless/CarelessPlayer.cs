@@ -51,7 +51,7 @@ internal sealed class CarelessPlayer
         HashSet<string> breathers;
         try
         {
-            breathers = ReadBreathers();
+            breathers = ReadBreathers(options.ContentDirectory);
         }
         catch (IOException e)
         {
@@ -88,9 +88,9 @@ internal sealed class CarelessPlayer
     }
 
     /// <summary>The chunks declared quick to win, from the content's solutions/breathers.txt: one name a line, '#' starts a comment.</summary>
-    public static HashSet<string> ReadBreathers()
+    public static HashSet<string> ReadBreathers(string? contentDirectory)
     {
-        var root = DesktopGame.ContentDirectory is { } dir ? new ContentRoot(dir) : ContentRoot.FindFrom(AppContext.BaseDirectory)
+        var root = contentDirectory is { } dir ? new ContentRoot(dir) : ContentRoot.FindFrom(AppContext.BaseDirectory)
             ?? throw new IOException("found no content folder beside the program");
         string file = Path.Combine(root.FullPath, "solutions", "breathers.txt");
         return File.Exists(file) ? ReadNames(file) : [];
@@ -263,17 +263,17 @@ internal sealed class CarelessPlayer
     }
 
     /// <summary>The worker side (<c>--careless-worker</c>): answers each request line read from standard input with one line.</summary>
-    public static int Work(TextReader input, TextWriter output)
+    public static int Work(TextReader input, TextWriter output, string? contentDirectory)
     {
         while (input.ReadLine() is { } line)
         {
-            output.WriteLine(Answer(line));
+            output.WriteLine(Answer(line, contentDirectory));
             output.Flush();
         }
         return ExitCodes.OK;
     }
 
-    private static string Answer(string line)
+    private static string Answer(string line, string? contentDirectory)
     {
         string[] parts = line.Split(' ', 3);
         try
@@ -283,20 +283,20 @@ internal sealed class CarelessPlayer
             {
                 case "probe":
                     var frames = parts[2].Split(',').Select(f => int.Parse(f, NumberStyles.None, CultureInfo.InvariantCulture)).ToArray();
-                    var sighting = StrokePlay.Sight(level, frames);
+                    var sighting = StrokePlay.Sight(level, frames, contentDirectory);
                     return sighting.Views.Length > 0 && sighting.Views[0].Enemies.Length > 0
                         ? sighting.Encode()
                         : $"error level {level + 1} has no enemy to throw at";
                 case "try":
                     var candidate = Candidate.Decode(parts[2]);
                     return CarelessResult.Of(StrokePlay.Play(level, (_, n) => n <= candidate.Strokes.Count ? candidate.Strokes[n - 1] : null,
-                        candidate.Start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES)).Encode();
+                        candidate.Start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES, contentDirectory)).Encode();
                 case "each":
                     string[] each = parts[2].Split(' ');
                     var aim = Enum.Parse<Aim>(each[0]);
                     int start = int.Parse(each[1], NumberStyles.None, CultureInfo.InvariantCulture);
                     int limit = int.Parse(each[2], NumberStyles.None, CultureInfo.InvariantCulture);
-                    return CarelessResult.Of(StrokePlay.Play(level, (play, n) => StraightAtNearest(play, aim, n, limit), start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES)).Encode();
+                    return CarelessResult.Of(StrokePlay.Play(level, (play, n) => StraightAtNearest(play, aim, n, limit), start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES, contentDirectory)).Encode();
                 default:
                     return $"error unknown request '{parts[0]}'";
             }

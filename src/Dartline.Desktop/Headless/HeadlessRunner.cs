@@ -16,16 +16,17 @@ internal static class HeadlessRunner
     public const int SCREEN_HEIGHT = 960;
     public const int RANDOM_SEED = 1;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <summary>Runs the headless mode's arguments; <paramref name="contentDirectory"/> is a --content-dir given before --headless.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? contentDirectory = null)
     {
         HeadlessOptions options;
         PointerScript script;
         try
         {
             options = HeadlessOptions.Parse(args);
-            DesktopGame.ContentDirectory = options.ContentDirectory ?? DesktopGame.ContentDirectory;
+            options = options with { ContentDirectory = options.ContentDirectory ?? contentDirectory };
             script = options.InputPath is null ? new PointerScript([]) : PointerScript.Load(options.InputPath);
-            if (options.Scene is { } scene && DesktopGame.CheckScene(scene) is { } problem)
+            if (options.Scene is { } scene && DesktopGame.CheckScene(scene, DesktopGame.LocateContent(options.ContentDirectory)) is { } problem)
             {
                 throw new UsageException(problem);
             }
@@ -62,7 +63,7 @@ internal static class HeadlessRunner
         }
         if (options.CarelessWorker)
         {
-            return CarelessPlayer.Work(Console.In, output);
+            return CarelessPlayer.Work(Console.In, output, options.ContentDirectory);
         }
         if (options.CarelessLevels.Count > 0)
         {
@@ -74,7 +75,7 @@ internal static class HeadlessRunner
             return refused;
         }
         var recorder = new PlaytestRecorder();
-        var world = StartWorld(session.Directory, options.StartLevel, recorder, options.Scene);
+        var world = StartWorld(session.Directory, options.StartLevel, recorder, options.Scene, DesktopGame.LocateContent(options.ContentDirectory));
         for (int frame = 0; frame < options.Frames; frame++)
         {
             script.Feed(frame, world.Input, world.Screen);
@@ -91,14 +92,14 @@ internal static class HeadlessRunner
 
     /// <summary>
     /// The world as every headless run starts it, so that a script written against one run plays the
-    /// same in another: the same screen, the same random sequence, the same start level.
+    /// same in another: the same screen, the same random sequence, the same start level. With no
+    /// <paramref name="content"/>, the content folder is found beside the executable.
     /// </summary>
     internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null, IContentProvider? content = null)
     {
-        GlobalRandom.InitState(RANDOM_SEED);
         var world = content is null
-            ? DesktopGame.CreateWorld(dataDir, scene: scene, startLevel: startLevel)
-            : DesktopGame.CreateWorld(dataDir, content, scene: scene, startLevel: startLevel);
+            ? DesktopGame.CreateWorld(dataDir, scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED)
+            : DesktopGame.CreateWorld(dataDir, content, scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED);
         world.Screen.Width = SCREEN_WIDTH;
         world.Screen.Height = SCREEN_HEIGHT;
         recorder.Attach(world);

@@ -34,7 +34,7 @@ internal static class SolutionPlayback
             .ToArray();
         // One content for every level, as one session of the game has: files compiled for one level are
         // not compiled again for the next, and each level's world still builds its own objects.
-        var content = DesktopGame.LocateContent();
+        var content = DesktopGame.LocateContent(options.ContentDirectory);
         int lost = 0;
         int played = 0;
         foreach (var (chunk, index, scriptPath) in levels)

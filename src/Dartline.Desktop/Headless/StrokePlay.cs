@@ -54,13 +54,13 @@ internal sealed class StrokePlay
     /// <summary>
     /// Plays display level <paramref name="startLevel"/> + 1 (null: the first) of a fresh game in a
     /// throwaway data directory; after the last stroke it watches up to <paramref name="outcomeFrames"/>
-    /// frames for the level's end.
+    /// frames for the level's end. <paramref name="contentDirectory"/> names the content (null: the folder beside the executable).
     /// </summary>
-    public static StrokeOutcome Play(int? startLevel, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames) =>
-        InFreshGame(startLevel, play => play.Run((_, n) => n <= strokes.Count ? strokes[n - 1] : null, strokeStart, outcomeFrames));
+    public static StrokeOutcome Play(int? startLevel, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames, string? contentDirectory = null) =>
+        InFreshGame(startLevel, contentDirectory, play => play.Run((_, n) => n <= strokes.Count ? strokes[n - 1] : null, strokeStart, outcomeFrames));
 
     /// <summary>
-    /// As <see cref="Play(int?, IReadOnlyList{IReadOnlyList{Vector2}}, int?, int)"/>, with each stroke chosen when it is
+    /// As <see cref="Play(int?, IReadOnlyList{IReadOnlyList{Vector2}}, int?, int, string?)"/>, with each stroke chosen when it is
     /// about to be drawn: <paramref name="next"/> gets the play and the stroke's number (from 1), once the
     /// dart of the stroke before is back, and gives its ground points, or null to draw no more.
     /// </summary>
@@ -69,11 +69,12 @@ internal sealed class StrokePlay
     /// enemy is still alive then, instead of watching the whole <paramref name="outcomeFrames"/>.
     /// </remarks>
     public static StrokeOutcome Play(
-        int? startLevel, Func<StrokePlay, int, IReadOnlyList<Vector2>?> next, int? strokeStart, int outcomeFrames, int? hopeFrames = null) =>
-        InFreshGame(startLevel, play => play.Run(next, strokeStart, outcomeFrames, hopeFrames));
+        int? startLevel, Func<StrokePlay, int, IReadOnlyList<Vector2>?> next, int? strokeStart, int outcomeFrames, int? hopeFrames = null,
+        string? contentDirectory = null) =>
+        InFreshGame(startLevel, contentDirectory, play => play.Run(next, strokeStart, outcomeFrames, hopeFrames));
 
     /// <summary>Runs <paramref name="use"/> on a fresh game in a throwaway data directory, then quits that game and removes the directory.</summary>
-    private static T InFreshGame<T>(int? startLevel, Func<StrokePlay, T> use)
+    private static T InFreshGame<T>(int? startLevel, string? contentDirectory, Func<StrokePlay, T> use)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"dartline-strokes-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dataDir);
@@ -81,7 +82,7 @@ internal sealed class StrokePlay
         World? world = null;
         try
         {
-            world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder);
+            world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder, content: contentDirectory is null ? null : DesktopGame.LocateContent(contentDirectory));
             return use(new StrokePlay(world));
         }
         finally
@@ -104,7 +105,7 @@ internal sealed class StrokePlay
     /// What a stroke can aim at in display level <paramref name="startLevel"/> + 1 once the game is on,
     /// with ground points on the screen spaced <paramref name="spacing"/> apart, for the solver.
     /// </summary>
-    public static LevelLayout Probe(int? startLevel, float spacing) => InFreshGame(startLevel, play =>
+    public static LevelLayout Probe(int? startLevel, float spacing) => InFreshGame(startLevel, null, play =>
     {
         play.IdleUntil(PLAY_FRAME);
         play.PressPlay();
@@ -116,7 +117,7 @@ internal sealed class StrokePlay
     /// <paramref name="frames"/> (in rising order, none before the game is on), as a stroke started on that
     /// frame finds them, with the level's chunk and its par.
     /// </summary>
-    public static LevelSighting Sight(int level, IReadOnlyList<int> frames) => InFreshGame(level, play =>
+    public static LevelSighting Sight(int level, IReadOnlyList<int> frames, string? contentDirectory = null) => InFreshGame(level, contentDirectory, play =>
     {
         play.IdleUntil(PLAY_FRAME);
         play.PressPlay();

@@ -25,7 +25,7 @@ internal static class StrokeScriptWriter
         StrokeOutcome outcome;
         try
         {
-            outcome = StrokePlay.Play(options.StartLevel, options.Strokes, options.StrokeStart, OUTCOME_FRAMES);
+            outcome = StrokePlay.Play(options.StartLevel, options.Strokes, options.StrokeStart, OUTCOME_FRAMES, options.ContentDirectory);
         }
         catch (StrokeException e)
         {

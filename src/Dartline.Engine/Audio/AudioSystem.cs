@@ -7,17 +7,10 @@ namespace Dartline.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : WorldSystem
 {
-    private static IAudioBackend s_defaultBackend = SilentAudioBackend.Instance;
-
     private readonly List<AudioSource> m_sources = [];
-    private IAudioBackend m_backend = s_defaultBackend;
+    private IAudioBackend m_backend;
 
-    /// <summary>The backend new audio systems start with (the desktop sets its device backend here before the world is built).</summary>
-    public static IAudioBackend DefaultBackend
-    {
-        get => s_defaultBackend;
-        set => s_defaultBackend = value ?? SilentAudioBackend.Instance;
-    }
+    private AudioSystem(IAudioBackend backend) => m_backend = backend ?? SilentAudioBackend.Instance;
 
     /// <summary>Where voices are heard; replacing it moves every playing voice over at its position.</summary>
     public IAudioBackend Backend
@@ -42,11 +35,11 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Enabled sources, in the order they were enabled.</summary>
     public IReadOnlyList<AudioSource> Sources => m_sources;
 
-    /// <summary>The world's audio system, added on first use.</summary>
+    /// <summary>The world's audio system, added on first use with the world's <see cref="World.AudioBackend"/>.</summary>
     public static AudioSystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem());
+        return world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem(world.AudioBackend));
     }
 
     internal void Register(AudioSource source)

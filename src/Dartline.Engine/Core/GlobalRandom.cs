@@ -3,39 +3,30 @@ using System.Numerics;
 namespace Dartline.Engine;
 
 /// <summary>
-/// The one process-wide, seedable random generator (xorshift128+, so a seed gives the same
-/// sequence on every machine).
+/// The current world's seedable random generator (xorshift128+, so a seed gives the same sequence on every
+/// machine). Each world has its own, seeded differently each run until told otherwise; there must be a
+/// current world.
 /// </summary>
 public static class GlobalRandom
 {
-    private static ulong s_a = 0x9E3779B97F4A7C15UL;
-    private static ulong s_b = 0xBF58476D1CE4E5B9UL;
-
-    static GlobalRandom()
-    {
-        InitState(Environment.TickCount);
-    }
+    private static readonly WorldLocal<Generator> s_generator = new();
 
     /// <summary>Starts the sequence that <paramref name="seed"/> names.</summary>
-    public static void InitState(int seed)
-    {
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s_a = SplitMix(ref z);
-        s_b = SplitMix(ref z);
-        if (s_a == 0 && s_b == 0)
-        {
-            s_b = 1;
-        }
-    }
+    public static void InitState(int seed) => s_generator.Required.Seed(seed);
 
     /// <summary>The generator's whole state, to save and restore a sequence.</summary>
     public static (ulong A, ulong B) State
     {
-        get => (s_a, s_b);
+        get
+        {
+            var g = s_generator.Required;
+            return (g.A, g.B);
+        }
         set
         {
-            s_a = value.A;
-            s_b = value.B == 0 && value.A == 0 ? 1 : value.B;
+            var g = s_generator.Required;
+            g.A = value.A;
+            g.B = value.B == 0 && value.A == 0 ? 1 : value.B;
         }
     }
 
@@ -50,12 +41,13 @@ public static class GlobalRandom
 
     private static ulong Next()
     {
-        ulong x = s_a;
-        ulong y = s_b;
-        s_a = y;
+        var g = s_generator.Required;
+        ulong x = g.A;
+        ulong y = g.B;
+        g.A = y;
         x ^= x << 23;
-        s_b = x ^ y ^ (x >> 17) ^ (y >> 26);
-        return s_b + y;
+        g.B = x ^ y ^ (x >> 17) ^ (y >> 26);
+        return g.B + y;
     }
 
     /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>; <paramref name="min"/> when the range is empty.</summary>
@@ -106,6 +98,26 @@ public static class GlobalRandom
                 {
                     return p;
                 }
+            }
+        }
+    }
+
+    /// <summary>One world's generator.</summary>
+    private sealed class Generator
+    {
+        public ulong A;
+        public ulong B;
+
+        public Generator() => Seed(Random.Shared.Next());
+
+        public void Seed(int seed)
+        {
+            ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+            A = SplitMix(ref z);
+            B = SplitMix(ref z);
+            if (A == 0 && B == 0)
+            {
+                B = 1;
             }
         }
     }

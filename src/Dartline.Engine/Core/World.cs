@@ -46,6 +46,12 @@ public sealed partial class World
     /// <summary>The persistent preferences; in memory until the host sets a store on disk.</summary>
     public PreferencesStore Preferences { get; set; } = PreferencesStore.CreateInMemory();
 
+    /// <summary>Where the world's sound is heard: the audio system takes it when the first source makes one (silent by default).</summary>
+    public Audio.IAudioBackend AudioBackend { get; set; } = Audio.SilentAudioBackend.Instance;
+
+    /// <summary>The wall clock the game reads for dates and stamps (not frame time); tests and tools set one of their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>When true, an exception thrown by a component stops the frame instead of being logged.</summary>
     public bool ThrowComponentExceptions { get; set; }
 

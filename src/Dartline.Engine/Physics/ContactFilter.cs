@@ -7,7 +7,7 @@ namespace Dartline.Engine.Physics;
 /// never two layers told not to collide.
 /// </summary>
 /// <remarks>Runs inside the step; it only reads the shapes' data.</remarks>
-internal sealed class ContactFilter : IBroadPhaseFilter
+internal sealed class ContactFilter(LayerCollision layers) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -16,6 +16,6 @@ internal sealed class ContactFilter : IBroadPhaseFilter
         var ib = b.Info;
         if (ia.IsTrigger || ib.IsTrigger) return false;
         if (ia.Group != 0 && ia.Group == ib.Group) return false;
-        return LayerCollision.Collide(ia.Layer, ib.Layer);
+        return layers.Collide(ia.Layer, ib.Layer);
     }
 }

@@ -14,8 +14,12 @@ public static class Physics
 
     public const int AllLayers = -1;
 
-    /// <summary>Whether queries see trigger volumes when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    /// <summary>Whether the current world's queries see trigger volumes when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => PhysicsSettings.Key.Current?.QueriesHitTriggers ?? true;
+        set => PhysicsSettings.Key.Required.QueriesHitTriggers = value;
+    }
 
     private static PhysicsSystem System =>
         PhysicsSystem.For(World.Current ?? throw new InvalidOperationException("There is no world: create a World before using physics."));
@@ -26,13 +30,6 @@ public static class Physics
         get => System.Gravity;
         set => System.Gravity = value;
     }
-
-    internal static bool HitsTriggers(QueryTriggerInteraction q) => q switch
-    {
-        QueryTriggerInteraction.Ignore => false,
-        QueryTriggerInteraction.Collide => true,
-        _ => QueriesHitTriggers,
-    };
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> whose layer is in the mask.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -86,13 +83,14 @@ public static class Physics
             b, colliderB.Transform.LossyScale, positionB, rotationB, out direction, out distance);
     }
 
-    /// <summary>Stops (or restarts) contacts and trigger notifications between two layers, everywhere.</summary>
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => LayerCollision.Set(layer1, layer2, !ignore);
+    /// <summary>Stops (or restarts) contacts and trigger notifications between two layers, everywhere in the current world.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
+        PhysicsSettings.Key.Required.Layers.Set(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         LayerCollision.ValidateLayer(layer1);
         LayerCollision.ValidateLayer(layer2);
-        return !LayerCollision.Collide(layer1, layer2);
+        return PhysicsSettings.Key.Current is { } settings && !settings.Layers.Collide(layer1, layer2);
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class PhysicsSystem
     {
         hit = default;
         RefreshForQuery();
-        if (!m_rays.Nearest(origin, direction, maxDistance, layerMask, Physics.HitsTriggers(q), out var h)) return false;
+        if (!m_rays.Nearest(origin, direction, maxDistance, layerMask, m_settings.HitsTriggers(q), out var h)) return false;
         hit = new RaycastHit((Collider)h.Shape.Info.Owner!, h.Point, h.Normal, h.Distance);
         return true;
     }
@@ -32,7 +32,7 @@ public sealed partial class PhysicsSystem
     internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         RefreshForQuery();
-        m_rays.All(origin, direction, maxDistance, layerMask, Physics.HitsTriggers(q), m_hits);
+        m_rays.All(origin, direction, maxDistance, layerMask, m_settings.HitsTriggers(q), m_hits);
         var result = new List<RaycastHit>(m_hits.Count);
         var seen = new HashSet<ShapeInfo>();
         foreach (var h in m_hits)
@@ -48,7 +48,7 @@ public sealed partial class PhysicsSystem
     internal Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
     {
         RefreshForQuery();
-        bool triggers = Physics.HitsTriggers(q);
+        bool triggers = m_settings.HitsTriggers(q);
         var probe = new SphereShape(MathF.Max(radius, 1e-4f));
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
         m_candidates.Clear();

@@ -22,7 +22,7 @@ public sealed partial class PhysicsSystem
         using var world = new JWorld
         {
             SubstepCount = SUBSTEP_COUNT,
-            BroadPhaseFilter = new ContactFilter(),
+            BroadPhaseFilter = new ContactFilter(new LayerCollision()),
         };
         var info = new ShapeInfo();
         var shapes = new List<RigidBodyShape>();

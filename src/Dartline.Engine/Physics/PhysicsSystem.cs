@@ -39,6 +39,7 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     private readonly List<TriggerEvent> m_events = new();
     private readonly List<ShapeHit> m_hits = new();
     private readonly List<IDynamicTreeProxy> m_candidates = new();
+    private readonly PhysicsSettings m_settings;
     private float m_dampingStep;
     private int m_queryFrame = -1;
 
@@ -57,19 +58,20 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
         };
     }
 
-    public PhysicsSystem()
+    private PhysicsSystem(PhysicsSettings settings)
     {
+        m_settings = settings;
         m_world = new JWorld { SubstepCount = SUBSTEP_COUNT };
-        m_world.BroadPhaseFilter = new ContactFilter();
+        m_world.BroadPhaseFilter = new ContactFilter(settings.Layers);
         m_rays = new RayQuery(m_world);
-        m_triggers = new TriggerTracker(m_world);
+        m_triggers = new TriggerTracker(m_world, settings.Layers);
     }
 
     /// <summary>The world's physics system, added if it has none yet.</summary>
     public static PhysicsSystem For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem());
+        return world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem(PhysicsSettings.Key.Of(world)));
     }
 
     internal JWorld JitterWorld => m_world;

@@ -24,11 +24,13 @@ internal sealed class TriggerTracker
     private readonly DynamicTree.SweepCastFilterPre m_sweepPre;
     private readonly DynamicTree.SweepCastFilterPost m_sweepPost;
     private readonly List<RigidBodyShape> m_shapeBuffer = new();
+    private readonly LayerCollision m_layers;
     private TriggerVolume? m_current;
 
-    public TriggerTracker(JWorld world)
+    public TriggerTracker(JWorld world, LayerCollision layers)
     {
         m_world = world;
+        m_layers = layers;
         m_sweepPre = proxy => proxy is IColliderShape s && m_current != null && Accepts(m_current.Info, s.Info);
         m_sweepPost = result =>
         {
@@ -55,9 +57,9 @@ internal sealed class TriggerTracker
         foreach (var v in m_volumes) v.Inside.Remove(other);
     }
 
-    private static bool Accepts(ShapeInfo trigger, ShapeInfo other) =>
+    private bool Accepts(ShapeInfo trigger, ShapeInfo other) =>
         !ReferenceEquals(trigger, other) && !other.IsTrigger && other.Body != null
-        && !ReferenceEquals(other.Body, trigger.Body) && LayerCollision.Collide(trigger.Layer, other.Layer);
+        && !ReferenceEquals(other.Body, trigger.Body) && m_layers.Collide(trigger.Layer, other.Layer);
 
     private void AddNow(ShapeInfo info)
     {

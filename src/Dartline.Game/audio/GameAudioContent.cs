@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
+using Dartline.Engine.Content;
 using VTAudio;
 
 /// <summary>
 /// The game's built-in audio content: the mixer (15 groups in channel order, four snapshots) and the
 /// sound list. Each sound-list entry names its clips either as a synthesiser recipe ("synth:whoosh")
-/// or as a WAV (or, where the desktop supplies a decoder, OGG) file under the content folder
+/// or as a WAV (or, where the host gave the world a decoder, OGG) file under the world's content folder
 /// ("file:sounds/throw.wav"). Content that sets the audio interface's fields replaces all of this.
 /// </summary>
 public static class GameAudioContent
@@ -51,12 +52,13 @@ public static class GameAudioContent
     private static readonly ConcurrentDictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
     private static readonly object s_synthesisLock = new();
     private static Task? s_synthesis;
+    private static readonly WorldLocal<Decoders> s_decoders = new();
 
-    /// <summary>The folder "file:" entries are read from; found beside the program (or above it) when not set.</summary>
-    public static string? ContentRoot { get; set; }
-
-    /// <summary>Decodes an OGG file (full path) into a clip; none means OGG entries are reported and left empty.</summary>
-    public static Func<string, AudioClip?>? OggDecoder { get; set; }
+    /// <summary>
+    /// Lets the sound lists of <paramref name="world"/> name OGG files, which <paramref name="decoder"/> turns
+    /// into clips (full path in); without one, OGG entries are reported and left empty.
+    /// </summary>
+    public static void SetOggDecoder(World world, Func<string, AudioClip?>? decoder) => s_decoders.Of(world).Ogg = decoder;
 
     /// <summary>A new mixer: groups in channel order (music and effects under master, every effect bank under effects) and the four snapshots.</summary>
     public static AudioMixer BuildMixer()
@@ -134,9 +136,16 @@ public static class GameAudioContent
         }
     }
 
-    /// <summary>The clip a source names, or none (reported) when it cannot be had.</summary>
+    /// <summary>
+    /// The clip a source names, or none (reported) when it cannot be had. A "file:" source is read under the current
+    /// world's content folder (the one found beside the program when the world's content is not a folder).
+    /// </summary>
     public static AudioClip? LoadClip(string source)
     {
+        if (source.StartsWith("file:", StringComparison.Ordinal))
+        {
+            return LoadFile(source["file:".Length..], World.Current);
+        }
         if (s_clips.TryGetValue(source, out var cached))
         {
             return cached;
@@ -156,10 +165,6 @@ public static class GameAudioContent
                 Log.Error("Audio", $"Unknown sound recipe \"{source}\".");
             }
         }
-        else if (source.StartsWith("file:", StringComparison.Ordinal))
-        {
-            clip = LoadFile(source["file:".Length..]);
-        }
         else
         {
             Log.Error("Audio", $"Sound source \"{source}\" is neither synth: nor file:.");
@@ -167,14 +172,31 @@ public static class GameAudioContent
         return clip;
     }
 
-    private static AudioClip? LoadFile(string relative)
+    // Files are kept by their full path, so worlds with different content folders each get their own; a file
+    // that could not be read is not kept, so a world that can decode it (or a fixed file) reads it again.
+    private static AudioClip? LoadFile(string relative, World? world)
     {
-        string? root = ContentRoot ?? FindContentRoot();
+        string? root = world?.Content is YamlContent yaml ? yaml.Root.FullPath : FindContentRoot();
         if (root is null)
         {
             Log.Error("Audio", $"No content folder to read \"{relative}\" from.");
             return null;
         }
+        string? full = FullPathUnder(root, relative);
+        if (full is null)
+        {
+            return null;
+        }
+        string key = "file:" + full;
+        if (s_clips.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        return ReadFile(relative, full, world is null ? null : s_decoders.Of(world).Ogg) is { } clip ? s_clips.GetOrAdd(key, clip) : null;
+    }
+
+    private static string? FullPathUnder(string root, string relative)
+    {
         string full;
         try
         {
@@ -191,6 +213,11 @@ public static class GameAudioContent
             Log.Error("Audio", $"Sound file name \"{relative}\" is not usable: {ex.Message}");
             return null;
         }
+        return full;
+    }
+
+    private static AudioClip? ReadFile(string relative, string full, Func<string, AudioClip?>? oggDecoder)
+    {
         try
         {
             string name = Path.GetFileNameWithoutExtension(full);
@@ -203,10 +230,10 @@ public static class GameAudioContent
                         return null;
                     }
                     return WavReader.Read(name, File.ReadAllBytes(full));
-                case ".ogg" when OggDecoder is not null:
-                    return File.Exists(full) ? OggDecoder(full) : throw new FileNotFoundException("not found", full);
+                case ".ogg" when oggDecoder is not null:
+                    return File.Exists(full) ? oggDecoder(full) : throw new FileNotFoundException("not found", full);
                 default:
-                    Log.Error("Audio", $"Sound file \"{relative}\": only WAV{(OggDecoder is null ? "" : " and OGG")} files can be read here.");
+                    Log.Error("Audio", $"Sound file \"{relative}\": only WAV{(oggDecoder is null ? "" : " and OGG")} files can be read here.");
                     return null;
             }
         }
@@ -228,6 +255,12 @@ public static class GameAudioContent
             }
         }
         return null;
+    }
+
+    /// <summary>What one world's host can decode besides WAV.</summary>
+    private sealed class Decoders
+    {
+        public Func<string, AudioClip?>? Ogg;
     }
 
     /// <summary>Forgets the clips read from files (the synthesised ones stay), for content that changed on disk.</summary>

@@ -10,7 +10,7 @@ namespace VTGameplay;
 /// caller's affair. One upgrade may be the offline-earnings one: its benefit is coins per minute
 /// away. The while-away stamp is written when the app pauses or quits, and read when it resumes or
 /// the manager starts; more than <see cref="MIN_TIME_AWAY"/> seconds away opens the while-away
-/// pop-up. The time comes from <see cref="Clock"/>, so tests and tools can set it.
+/// pop-up. The time comes from the world's <see cref="World.Clock"/>, so tests and tools can set it.
 /// </summary>
 public class UpgradeManager : MonoSingleton<UpgradeManager>
 {
@@ -27,9 +27,6 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
         add => s_upgradeUpgraded.Add(value);
         remove => s_upgradeUpgraded.Remove(value);
     }
-
-    /// <summary>The time the while-away stamp is taken from.</summary>
-    public static Func<DateTimeOffset> Clock { get; set; } = static () => DateTimeOffset.UtcNow;
 
     [NonSerialized]
     private readonly Dictionary<string, int> m_upgradeIndex = new(StringComparer.Ordinal);
@@ -109,10 +106,11 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
     public static void SendUpgradeUpgraded(string upgradeName) => s_upgradeUpgraded.Handlers?.Invoke(upgradeName);
 
     /// <summary>
-    /// The current time as whole seconds since 1970-01-01 UTC, narrowed to 32 bits. Past 2038 the
-    /// value wraps, which the 32-bit difference of two stamps still measures correctly.
+    /// The current world's time (<see cref="World.Clock"/>) as whole seconds since 1970-01-01 UTC, narrowed to
+    /// 32 bits. Past 2038 the value wraps, which the 32-bit difference of two stamps still measures correctly.
     /// </summary>
-    public static int TimeStampNow() => unchecked((int)(Clock().ToUnixTimeMilliseconds() / 1000));
+    public static int TimeStampNow() =>
+        unchecked((int)((World.Current?.Clock ?? TimeProvider.System).GetUtcNow().ToUnixTimeMilliseconds() / 1000));
 
     /// <summary>The first frame measures the time since the last run went to the background or quit.</summary>
     protected override void Start() => CheckTimeAway(m_stampAtStart);

@@ -17,11 +17,10 @@ public class RaylibAudioBackendTests
             if (initialize)
             {
                 backend.Initialize();
-                Assert.Same(backend, AudioSystem.DefaultBackend);
             }
-            var world = new World();
+            var world = new World { AudioBackend = backend };
             var system = AudioSystem.Of(world);
-            system.Backend = backend;
+            Assert.Same(backend, system.Backend);
             var source = new SceneObject("speaker").AddComponent<AudioSource>();
             source.Clip = new AudioClip("tone", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.1f) * 0.01f).ToArray());
             source.Loop = true;
@@ -45,6 +44,5 @@ public class RaylibAudioBackendTests
             backend.Shutdown();
         }
         Assert.False(backend.IsReady);
-        Assert.IsType<SilentAudioBackend>(AudioSystem.DefaultBackend);
     }
 }

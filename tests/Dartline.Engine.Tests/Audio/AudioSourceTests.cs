@@ -9,13 +9,14 @@ public class AudioSourceTests
 
     private sealed class Fixture
     {
-        public readonly World World = new();
+        public readonly World World;
         public readonly RecordingAudioBackend Backend = new();
         public readonly AudioSource Source;
 
         public Fixture()
         {
-            AudioSystem.Of(World).Backend = Backend;
+            // The first source makes the world's audio system, which takes the world's backend.
+            World = new World { AudioBackend = Backend };
             Source = new SceneObject("speaker").AddComponent<AudioSource>();
         }
 

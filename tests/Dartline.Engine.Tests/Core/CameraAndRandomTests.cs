@@ -40,6 +40,7 @@ public class CameraAndRandomTests
     [Fact]
     public void SeededSequencesRepeatAndStayInRange()
     {
+        _ = new World();
         GlobalRandom.InitState(39);
         var first = Enumerable.Range(0, 50).Select(_ => GlobalRandom.Range(0, 7)).ToArray();
         GlobalRandom.InitState(39);
@@ -53,5 +54,26 @@ public class CameraAndRandomTests
             Assert.InRange(GlobalRandom.Range(-2f, 2f), -2f, 2f);
             Assert.True(GlobalRandom.InsideUnitSphere.LengthSquared() <= 1f);
         }
+    }
+
+    [Fact]
+    public void EachWorldDrawsFromItsOwnGenerator()
+    {
+        var first = new World();
+        GlobalRandom.InitState(39);
+        var alone = Enumerable.Range(0, 20).Select(_ => GlobalRandom.Range(0, 1000)).ToArray();
+
+        GlobalRandom.InitState(39);
+        var interleaved = new List<int>();
+        var second = new World();
+        GlobalRandom.InitState(5);
+        for (int i = 0; i < 20; i++)
+        {
+            first.MakeCurrent();
+            interleaved.Add(GlobalRandom.Range(0, 1000));
+            second.MakeCurrent();
+            _ = GlobalRandom.Range(0, 1000);
+        }
+        Assert.Equal(alone, interleaved);
     }
 }

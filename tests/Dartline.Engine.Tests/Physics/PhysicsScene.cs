@@ -10,8 +10,6 @@ internal sealed class PhysicsScene
 
     public PhysicsScene()
     {
-        LayerCollision.Reset();
-        Dartline.Engine.Physics.Physics.QueriesHitTriggers = true;
         World = new World();
         System = PhysicsSystem.For(World);
     }

@@ -89,19 +89,14 @@ public class RaycastTests
     }
 
     [Fact]
-    public void GlobalSettingDecidesWhenTheQueryDoesNot()
+    public void TheWorldsSettingDecidesWhenTheQueryDoesNotAndANewWorldStartsSeeingTriggers()
     {
         Row();
         P.QueriesHitTriggers = false;
-        try
-        {
-            Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h));
-            Assert.Equal("box2", h.Collider.Name);
-        }
-        finally
-        {
-            P.QueriesHitTriggers = true;
-        }
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h));
+        Assert.Equal("box2", h.Collider.Name);
+        _ = new World();
+        Assert.True(P.QueriesHitTriggers);
     }
 
     [Fact]

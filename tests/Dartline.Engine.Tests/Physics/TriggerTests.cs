@@ -187,7 +187,10 @@ public class TriggerTests
         Sphere("otherTrigger", Vector3.Zero, 1f, trigger: true);
         Box("ghost", Vector3.Zero, Vector3.One, layer: 9);
         Dartline.Engine.Physics.Physics.IgnoreLayerCollision(0, 9);
+        _ = new World();
+        Assert.False(Dartline.Engine.Physics.Physics.GetIgnoreLayerCollision(0, 9));
         s.Steps(2);
+        Assert.True(Dartline.Engine.Physics.Physics.GetIgnoreLayerCollision(0, 9));
         Assert.Empty(log.Events);
         Dartline.Engine.Physics.Physics.IgnoreLayerCollision(0, 9, ignore: false);
         s.Steps(1);

@@ -1,6 +1,7 @@
 using System.Text;
 using Dartline.Engine;
 using Dartline.Engine.Audio;
+using Dartline.Engine.Content;
 
 namespace Dartline.Game.Tests.audio;
 
@@ -89,12 +90,11 @@ public class WavReaderTests
     {
         string root = Path.Combine(Path.GetTempPath(), "dartline-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "sounds"));
-        string? before = GameAudioContent.ContentRoot;
         try
         {
             File.WriteAllBytes(Path.Combine(root, "sounds", "ping.wav"), Wav(1, 1, 44100, 16, [0, 0x40, 0, 0xC0]));
             File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "outside.wav"), Wav(1, 1, 44100, 16, [0, 0x40]));
-            GameAudioContent.ContentRoot = root;
+            _ = new World { Content = new YamlContent(root) };
             var clip = GameAudioContent.LoadClip("file:sounds/ping.wav");
             Assert.Equal([0.5f, -0.5f], clip!.Data.ToArray());
             using var log = Log.Capture();
@@ -107,7 +107,33 @@ public class WavReaderTests
         }
         finally
         {
-            GameAudioContent.ContentRoot = before;
+            GameAudioContent.ForgetFileClips();
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void OggEntriesAreReadInAWorldGivenADecoderAndReportedInOneWithout()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "dartline-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "sounds"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "sounds", "tune.ogg"), [1, 2, 3]);
+            var decoded = new AudioClip("tune", [0.25f]);
+            var without = new World { Content = new YamlContent(root) };
+            var with = new World { Content = new YamlContent(root) };
+            GameAudioContent.SetOggDecoder(with, path => path.EndsWith("tune.ogg", StringComparison.Ordinal) ? decoded : null);
+
+            without.MakeCurrent();
+            using var log = Log.Capture();
+            Assert.Null(GameAudioContent.LoadClip("file:sounds/tune.ogg"));
+            Assert.Contains(log.Errors, e => e.Message.Contains("only WAV files", StringComparison.Ordinal));
+            with.MakeCurrent();
+            Assert.Same(decoded, GameAudioContent.LoadClip("file:sounds/tune.ogg"));
+        }
+        finally
+        {
             GameAudioContent.ForgetFileClips();
             Directory.Delete(root, true);
         }

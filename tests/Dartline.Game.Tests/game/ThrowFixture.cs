@@ -48,8 +48,8 @@ internal sealed class ThrowFixture
 
     public ThrowFixture()
     {
-        GlobalRandom.InitState(1234);
         World = new World { ThrowComponentExceptions = true };
+        GlobalRandom.InitState(1234);
         World.Time.MaximumDeltaTime = 0.1f;
 
         var audio = new SceneObject("Audio").AddComponent<AudioInterface>();

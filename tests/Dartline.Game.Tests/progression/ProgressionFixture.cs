@@ -42,8 +42,8 @@ internal sealed class ProgressionFixture : IDisposable
 
     private StartUpFixture Open(string? directory)
     {
-        UpgradeManager.Clock = () => Now;
         var startUp = new StartUpFixture(directory);
+        startUp.World.Clock = new TestClock(() => Now);
         startUp.World.Content = YamlContent.Locate();
         startUp.World.Screen.Width = 540;
         startUp.World.Screen.Height = 960;
@@ -71,7 +71,6 @@ internal sealed class ProgressionFixture : IDisposable
 
     public void Dispose()
     {
-        UpgradeManager.Clock = static () => DateTimeOffset.UtcNow;
         m_startUp.Dispose();
     }
 }

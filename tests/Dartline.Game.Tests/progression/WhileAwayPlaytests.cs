@@ -1,6 +1,7 @@
 using Dartline.Engine;
 using Dartline.Engine.Content;
 using Dartline.Engine.UI;
+using Dartline.Game.Tests.Core;
 using VTCore;
 using VTGameplay;
 
@@ -14,11 +15,9 @@ public sealed class WhileAwayPlaytests : IDisposable
     private readonly string m_data = Path.Combine(Path.GetTempPath(), $"dartline-away-{Guid.NewGuid():N}");
     private DateTimeOffset m_now = new(2026, 3, 1, 9, 0, 0, TimeSpan.Zero);
 
-    public WhileAwayPlaytests() => UpgradeManager.Clock = () => m_now;
-
     private World Start()
     {
-        var world = new World { ThrowComponentExceptions = true, Preferences = new Dartline.Engine.Storage.PreferencesStore(m_data) };
+        var world = new World { ThrowComponentExceptions = true, Preferences = new Dartline.Engine.Storage.PreferencesStore(m_data), Clock = new TestClock(() => m_now) };
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         world.Content = YamlContent.Locate();
@@ -64,7 +63,6 @@ public sealed class WhileAwayPlaytests : IDisposable
 
     public void Dispose()
     {
-        UpgradeManager.Clock = static () => DateTimeOffset.UtcNow;
         if (Directory.Exists(m_data))
         {
             Directory.Delete(m_data, recursive: true);
