@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Dartline.Desktop.Headless;
+using Dartline.Engine;
 using Dartline.Engine.Content;
 
 namespace Dartline.Desktop.Tests.Levels;
@@ -24,57 +24,55 @@ internal static class LevelCatalogue
 
     /// <summary>The catalogue names with no chunk file yet.</summary>
     public static string[] MissingChunks() => Chunks.SimpleLevels.Where(name => !File.Exists(ChunkPath(name))).ToArray();
-
-    /// <summary>What replaying <paramref name="chunk"/>'s solution from a fresh game at display level <paramref name="level"/> ended on.</summary>
-    public static Replay Play(string chunk, int level, string dataDirectory)
-    {
-        string solution = SolutionPath(chunk);
-        if (!File.Exists(solution))
-        {
-            return new Replay(chunk, level, null, $"no solution {Path.GetFileName(solution)}");
-        }
-        int frames = StrokeScriptWriter.ReplayFrames(new PointerScript(PointerScript.Parse(File.ReadAllLines(solution), solution)));
-        var (code, stdout, stderr) = DesktopProcess.Run(
-        [
-            "--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDirectory,
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", solution, "--report",
-        ]);
-        if (code != 0)
-        {
-            return new Replay(chunk, level, null, $"exit {code}: {stderr.Trim()}");
-        }
-        var report = JsonNode.Parse(stdout.Trim().Split('\n').Last())!.AsObject();
-        return new Replay(chunk, level, report, null);
-    }
-
-    /// <summary>Replays every (chunk, level) on all cores; each in its own fresh data directory.</summary>
-    public static Replay[] PlayAll(IReadOnlyList<(string Chunk, int Level)> levels)
-    {
-        string root = Directory.CreateTempSubdirectory("dartline-solutions-").FullName;
-        try
-        {
-            var results = new Replay[levels.Count];
-            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
-                results[i] = Play(levels[i].Chunk, levels[i].Level, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture))));
-            return results;
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
-    }
 }
 
-/// <summary>One replayed solution: the runner's report, or why there is none.</summary>
-internal sealed record Replay(string Chunk, int Level, JsonObject? Report, string? Problem)
+/// <summary>
+/// A stored solution replayed in this process as the headless runner plays it (a fresh game started at the
+/// level, the runner's screen, seed and frame time), left standing so that its world can be looked at.
+/// </summary>
+internal sealed class Replay : IDisposable
 {
-    public bool Won => Report is not null
-        && Report["screen"]!.GetValue<string>() == "LEVEL_COMPLETE"
-        && Report["civiliansDead"]!.GetValue<int>() == 0;
+    private readonly string m_dataDirectory = Directory.CreateTempSubdirectory("dartline-solution-").FullName;
+    private readonly PlaytestRecorder m_recorder = new();
 
-    public override string ToString() => Problem is not null
-        ? $"level {Level} ({Chunk}): {Problem}"
-        : $"level {Level} ({Chunk}): ended on {Report!["screen"]} with {Report["enemiesAlive"]} enemies alive and {Report["civiliansDead"]} civilians dead";
+    /// <param name="levelIndex">The level index the game starts at (the display level less one).</param>
+    public Replay(string chunk, int levelIndex)
+    {
+        Chunk = chunk;
+        LevelIndex = levelIndex;
+        string path = LevelCatalogue.SolutionPath(chunk);
+        Assert.True(File.Exists(path), $"{chunk} has no stored solution ({Path.GetFileName(path)})");
+        var script = new PointerScript(PointerScript.Parse(File.ReadAllLines(path), path));
+        World = HeadlessRunner.StartWorld(m_dataDirectory, levelIndex, m_recorder);
+        int frames = StrokeScriptWriter.ReplayFrames(script);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            script.Feed(frame, World.Input, World.Screen);
+            World.Step(HeadlessRunner.FRAME_TIME);
+            World.FrameShown();
+        }
+        Report = PlaytestReport.Build(World, m_recorder, frames);
+    }
+
+    public string Chunk { get; }
+
+    public int LevelIndex { get; }
+
+    public World World { get; }
+
+    /// <summary>The runner's report at the end of the replay.</summary>
+    public JsonObject Report { get; }
+
+    public bool Won => Report["screen"]!.GetValue<string>() == "LEVEL_COMPLETE" && Report["civiliansDead"]!.GetValue<int>() == 0;
+
+    public override string ToString() =>
+        $"level {LevelIndex + 1} ({Chunk}): ended on {Report["screen"]} with {Report["enemiesAlive"]} enemies alive and {Report["civiliansDead"]} civilians dead";
+
+    public void Dispose()
+    {
+        HeadlessRunner.Finish(World, m_recorder);
+        Directory.Delete(m_dataDirectory, recursive: true);
+    }
 }
 
 /// <summary>A test that can only pass once every catalogue name has its chunk scene: skipped, naming how many are missing, until then.</summary>

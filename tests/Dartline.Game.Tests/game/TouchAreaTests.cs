@@ -30,9 +30,21 @@ public class TouchAreaTests
     }
 
     [Fact]
-    public void APressWithNoHandlerDoesNothing()
+    public void APressAfterTheLastHandlerLeftReachesNobodyAndALaterHandlerHearsOnlyLaterPresses()
     {
+        _ = new World();
+        var left = new List<TouchArea.PressType>();
+        var later = new List<TouchArea.PressType>();
+        TouchArea.InputEvent leaving = left.Add;
+        TouchArea.Input += leaving;
+        TouchArea.Input -= leaving;
+
         TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
+        TouchArea.Input += later.Add;
+        TouchArea.SendInputEvent(TouchArea.PressType.UP);
+
+        Assert.Empty(left);
+        Assert.Equal([TouchArea.PressType.UP], later);
     }
 
     [Fact]

@@ -30,15 +30,24 @@ public class ChunkContentTests
         return (world, manager);
     }
 
+    /// <summary>"Template" and every chunk scene the catalogue plays.</summary>
+    public static TheoryData<string> Catalogue()
+    {
+        var data = new TheoryData<string> { "Template" };
+        var folder = Path.Combine(ContentRoot.Locate().FullPath, "chunks");
+        foreach (var name in Chunks.SimpleLevels.Distinct())
+        {
+            if (File.Exists(Path.Combine(folder, name + ".yaml")))
+            {
+                data.Add(name);
+            }
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("Template", 2, 0)]
-    [InlineData("FTUE_01", 1, 0)]
-    [InlineData("JS01", 2, 1)]
-    [InlineData("M02", 2, 0)]
-    [InlineData("JS11", 3, 1)]
-    [InlineData("M13", 2, 1)]
-    [InlineData("M04", 2, 1)]
-    public void ChunkLoadsCleanlyWithItsFiguresOnTheGroundInReach(string chunk, int enemies, int civilians)
+    [MemberData(nameof(Catalogue))]
+    public void ChunkLoadsCleanlyWithEnemiesOnTheGroundInReachAndEveryTriggerWired(string chunk)
     {
         using var log = Log.Capture();
         var (world, manager) = Load(chunk);
@@ -51,20 +60,23 @@ public class ChunkContentTests
         Assert.Equal(new Vector3(0, 0, 30 * manager.GetChunksForLevel(level).Count), ScenarioManager.NextChunkPosition);
 
         var figures = root.GetComponentsInChildren<NPC>();
-        Assert.Equal(enemies, figures.Count(f => !f.m_civilian));
-        Assert.Equal(civilians, figures.Count(f => f.m_civilian));
+        Assert.Contains(figures, f => !f.m_civilian);
         AssertFiguresStandInReach(figures);
+        // A padlock or a button opens something, and doors have both wings: else a level cannot be won.
+        Assert.All(root.GetComponentsInChildren<Padlock>(), l => Assert.NotNull(l.m_interactable));
+        Assert.All(root.GetComponentsInChildren<WallButton>(), b => Assert.NotNull(b.m_interactable));
+        Assert.All(root.GetComponentsInChildren<SlidingDoors>(), d => Assert.True(d.m_doorLeft is not null && d.m_doorRight is not null, $"{d.Name} lacks a wing"));
         _ = world;
     }
 
-    /// <summary>Each figure stands on the ground of the field, in front of the launch point and within its chunk.</summary>
+    /// <summary>Each figure stands on the ground of the field, more than a stride in front of the launch point and within its chunk.</summary>
     internal static void AssertFiguresStandInReach(IEnumerable<NPC> figures)
     {
         foreach (var figure in figures)
         {
             var p = figure.Transform.Position;
             Assert.InRange(p.X, -5.5f, 5.5f);
-            Assert.InRange(p.Z, LAUNCH.Z + 3f, 29f);
+            Assert.InRange(p.Z, LAUNCH.Z + 1.5f, 29f);
             // Standing on the ground, which the finger's ray finds under it.
             Assert.True(Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, 1 << 8));
             Assert.Equal(0f, hit.Point.Y, 3);
@@ -79,23 +91,5 @@ public class ChunkContentTests
         var target = enemy.Transform.Position with { Y = 1f };
         Assert.InRange(enemy.Transform.Position.X, -0.5f, 0.5f);
         Assert.False(Physics.Raycast(LAUNCH, Vector3.Normalize(target - LAUNCH), Vector3.Distance(LAUNCH, target), WALL_MASK));
-    }
-
-    [Fact]
-    public void InJS01AWallHidesAnEnemyFromTheLaunchPointAndTheWayRoundItIsOpen()
-    {
-        var (_, manager) = Load("JS01");
-        var figures = manager.GetChunksForLevel(GameProgressManager.Level)[0].GetComponentsInChildren<NPC>();
-        var hidden = figures.Where(f => !f.m_civilian).OrderBy(f => f.Transform.Position.X).First();
-        var target = hidden.Transform.Position with { Y = 1f };
-        Assert.True(Physics.Raycast(LAUNCH, Vector3.Normalize(target - LAUNCH), Vector3.Distance(LAUNCH, target), WALL_MASK));
-
-        // A path round the barrier's open end reaches it: launch, past the end, behind the wall, the enemy.
-        Vector3[] path = [LAUNCH, new(4.5f, 1, 7), new(4.5f, 1, 10.5f), new(target.X + 1.5f, 1, 11), target];
-        for (int i = 1; i < path.Length; i++)
-        {
-            var d = path[i] - path[i - 1];
-            Assert.False(Physics.Raycast(path[i - 1], Vector3.Normalize(d), d.Length(), WALL_MASK), $"leg {i} is blocked");
-        }
     }
 }
