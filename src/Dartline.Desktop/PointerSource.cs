@@ -1,10 +1,12 @@
-using System.Numerics;
 using Dartline.Engine;
 using static Raylib_cs.Raylib;
 
 namespace Dartline.Desktop;
 
-/// <summary>Feeds the engine's primary pointer from the first touch, else the left mouse button. Needs a window.</summary>
+/// <summary>
+/// Feeds the engine's primary pointer from the first touch, else the left mouse button: first every press and
+/// release heard since the last frame (<see cref="MouseButtons"/>), then the state and position now. Needs a window.
+/// </summary>
 internal static class PointerSource
 {
     public static void Feed(PointerInput input)
@@ -14,6 +16,7 @@ internal static class PointerSource
             input.Set(true, GetTouchPosition(0));
             return;
         }
+        MouseButtons.Drain(input);
         input.Set(IsMouseButtonDown(Raylib_cs.MouseButton.Left), GetMousePosition());
     }
 }

@@ -106,6 +106,7 @@ internal static class WindowHost
 
         X11Errors.Install();
         X11Errors.Watch(WINDOW_TITLE);
+        MouseButtons.Install();
         SetIcon(icon);
         int exitCode = ExitCodes.OK;
         try
