@@ -1,9 +1,11 @@
 namespace Dartline.Desktop;
 
-/// <summary>Where the game keeps what it can rebuild at any time (its synthesised sounds): $XDG_CACHE_HOME/dartline, else ~/.cache/dartline.</summary>
+/// <summary>Where the game keeps what it can rebuild at any time (its synthesised sounds): the platform's cache place (<see cref="AppFolders.Cache"/>).</summary>
 internal static class CacheDirectory
 {
-    public static string Resolve(Func<string, string?> getEnvironment) => XdgDirectory.Resolve("XDG_CACHE_HOME", ".cache", getEnvironment);
+    public static string Resolve(Func<string, string?> getEnvironment) => Resolve(getEnvironment, OperatingSystem.IsWindows());
+
+    public static string Resolve(Func<string, string?> getEnvironment, bool windows) => AppFolders.Cache(getEnvironment, windows);
 
     /// <summary>The folder of the synthesised sounds; none when no home folder is known (a cache is not put in the working folder).</summary>
     public static string? Sounds()

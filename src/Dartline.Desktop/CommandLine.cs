@@ -9,40 +9,69 @@ internal static class CommandLine
         Dartline: draw a path across the ground, let the dart fly it.
 
         Usage: Dartline [options]
+               Dartline --headless [headless options]
 
-          --data-dir DIR      keep saved data in DIR (default: $XDG_DATA_HOME/dartline,
-                              else ~/.local/share/dartline)
-          --content-dir DIR   play the content in DIR (a copy of the content folder) instead of
-                              the one beside the executable; also after --headless
-          --window WxH        window size in pixels (default 540x960); the window is resizable
+        Playing:
+          --data-dir DIR      keep saved data in DIR (default: $XDG_DATA_HOME/dartline, else
+                              ~/.local/share/dartline; on Windows %LOCALAPPDATA%\Dartline)
+          --level N           start at level N (1 is the first) instead of the saved level; the
+                              saved progress changes only when a level is won
+          --verbose           also print the libraries' own messages and each save (always in
+                              dartline.log in the data directory)
+          --version           print the game's version and exit
+          -h, --help          show this help
+
+        Display:
+          --window WxH        window size in pixels (default: the size the window had when the
+                              game last closed, else one that suits the monitor); resizable
           --fullscreen        borderless full screen on the current monitor
           --msaa, --no-msaa   smooth edges with 4x multisampling, or not (by default on, unless
                               OpenGL draws in software, where it doubles the cost of a frame)
-          --test-scene        show the built-in test scene instead of the game (to check the drawing)
-          --scene NAME        open content/scenes/NAME.yaml instead of the game (e.g. KitShowcase)
           --colliders         start with the physics collider outlines shown (F3 switches them)
+
+        Designers:
+          --content-dir DIR   play the content in DIR (a copy of the content folder) instead of
+                              the one beside the executable; also after --headless
+          --scene NAME        open content/scenes/NAME.yaml instead of the game (e.g. KitShowcase)
+          --test-scene        show the built-in test scene instead of the game (to check the drawing)
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
-          --level N           start at level N (1 is the first) instead of the saved level; the
-                              saved progress changes only when a level is won
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
                               by a fixed 1/60 s so the result does not depend on the machine's speed
           --input FILE        with --frames: play FILE's pointer events instead of the mouse
-                              (the headless mode's format below), e.g. to screenshot a throw
+                              (the format of --headless --input below), e.g. to screenshot a throw
+          --headless ARGS...  run without a window; every later argument belongs to that mode:
+            --data-dir DIR --frames N   play N frames of 1/60 s and exit, with:
+              --input FILE            feed FILE's pointer events, one '<frame> <down|move|up> <x> <y>'
+                                      a line, x and y 0 to 1 from the top left
+              --report                print the game's state at the end as one JSON line
+              --scene NAME            play that scene of content/scenes/ instead of the game
+              --level N               start at level N
+            --level N --stroke "x,z x,z ..." --print-script
+                                      print a script that presses PLAY and draws the stroke's ground
+                                      points (--stroke again for more strokes, each a throw)
+              --stroke-start FRAME    the frame of the first stroke's press (default: right after PLAY)
+            --solve N                 search strokes that win level N, check the first found by
+                                      replaying it, and print its script (exit 1 when none is found)
+              --budget SECONDS        how long to search (default 120, at most 3600)
+              --candidates N          stop after N tries (default: no limit)
+              --workers N             worker processes that play the tries (default: one a core)
+            --careless N|N-M|all      play those levels with every careless strategy (straight strokes,
+                                      lines through the enemies) through the real pointer, on all
+                                      cores, and say which win each level and in how many throws
+              --report                print each level's verdict and the summary as JSON lines
+              --verdict-only          stop playing a level once a careless strategy has won it
+              --workers N             worker processes (default: one a core)
+
+        Benchmarks:
           --bench             render frames as fast as possible (600, or --frames N) and print
                               'BENCH desktop.frame <median> ms ...'
-          --headless ARGS...  run without a window; every later argument belongs to that mode:
-                              --data-dir DIR --frames N [--input FILE] [--report] plays N frames
-                              of 1/60 s, feeding FILE's pointer events ('<frame> <down|move|up> <x> <y>',
-                              x and y 0 to 1 from the top left), and prints the game's state as JSON;
-                              [--scene NAME] plays that scene instead of the game, [--level N] starts
-                              at that level; --level N --stroke "x,z x,z ..." [--stroke ...]
-                              [--stroke-start FRAME] --print-script prints a script that presses PLAY
-                              and draws those strokes over the ground; --solve N searches
-                              strokes that win level N; --careless N|N-M|all plays those levels
-                              carelessly and says which careless strokes win (see docs/content.md)
-          --version           print the game's version and exit
-          --verbose           also print the libraries' own messages and each save (always in dartline.log)
-          -h, --help          show this help
+          --headless --play-solutions DIR --data-dir DIR
+                              replay every stored solution in DIR (content/solutions), level after
+                              level in one process, printing a line a level with its worst step
+                              times; exits 1 when a level is not won
+              --step-times FILE       also write each frame's step time to FILE
+              --realtime-levels N     step the first N levels at 60 frames a second of wall time, as a
+                                      player's are (default 0: as fast as possible)
 
         Keys: Esc pause menu (quits from the start screen), Ctrl+Q quit, F11 or Alt+Enter full screen,
         F3 collider outlines.

@@ -1,9 +1,12 @@
 namespace Dartline.Desktop;
 
-/// <summary>Where the preferences and saves live: --data-dir, else $XDG_DATA_HOME/dartline, else ~/.local/share/dartline.</summary>
+/// <summary>Where the preferences and saves live: --data-dir, else the platform's place (<see cref="AppFolders.Data"/>).</summary>
 internal static class DataDirectory
 {
-    public static string Resolve(string? overridePath, Func<string, string?> getEnvironment)
+    public static string Resolve(string? overridePath, Func<string, string?> getEnvironment) =>
+        Resolve(overridePath, getEnvironment, OperatingSystem.IsWindows());
+
+    public static string Resolve(string? overridePath, Func<string, string?> getEnvironment, bool windows)
     {
         if (overridePath != null)
         {
@@ -14,6 +17,6 @@ internal static class DataDirectory
             }
             return Path.GetFullPath(overridePath);
         }
-        return XdgDirectory.Resolve("XDG_DATA_HOME", Path.Combine(".local", "share"), getEnvironment);
+        return AppFolders.Data(getEnvironment, windows);
     }
 }

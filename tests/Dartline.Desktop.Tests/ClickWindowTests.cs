@@ -16,7 +16,10 @@ public sealed class ClickWindowTests : IDisposable
         // The PLAY pill's middle, near the bottom of the start screen.
         ShellWindowTests.Xdotool("mousemove", "--window", window, "270", "900", "click", "1");
         p.WaitForLine("Level 1 started", 30);
-        ShellWindowTests.Xdotool("key", "--window", window, "ctrl+q");
+        ShellWindowTests.SendQuittingKey(window, "ctrl+q");
         Assert.Equal(0, p.WaitForExit(60));
+        // The physics library's notes and the analytics stand-ins' are for the log file, not the terminal.
+        Assert.DoesNotContain("[Physics]", p.Stdout + p.Stderr);
+        Assert.DoesNotContain("[ANALYTICS]", p.Stdout + p.Stderr);
     }
 }

@@ -109,4 +109,58 @@ public class CommandLineTests
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
     }
+
+    [Theory]
+    [InlineData("--data-dir", "Playing:")]
+    [InlineData("--level", "Playing:")]
+    [InlineData("--verbose", "Playing:")]
+    [InlineData("--window", "Display:")]
+    [InlineData("--fullscreen", "Display:")]
+    [InlineData("--msaa", "Display:")]
+    [InlineData("--content-dir", "Designers:")]
+    [InlineData("--print-script", "Designers:")]
+    [InlineData("--stroke-start", "Designers:")]
+    [InlineData("--solve", "Designers:")]
+    [InlineData("--budget", "Designers:")]
+    [InlineData("--candidates", "Designers:")]
+    [InlineData("--workers", "Designers:")]
+    [InlineData("--bench", "Benchmarks:")]
+    [InlineData("--play-solutions", "Benchmarks:")]
+    [InlineData("--step-times", "Benchmarks:")]
+    [InlineData("--realtime-levels", "Benchmarks:")]
+    public void TheHelpListsEachOptionInItsGroup(string option, string group)
+    {
+        string[] groups = ["Playing:", "Display:", "Designers:", "Benchmarks:"];
+        string help = CommandLine.HELP_TEXT;
+        int start = help.IndexOf("\n" + group, StringComparison.Ordinal);
+        Assert.True(start >= 0, $"no group {group}");
+        int end = groups.Select(g => help.IndexOf("\n" + g, start + 1, StringComparison.Ordinal)).Where(i => i > start).DefaultIfEmpty(help.Length).Min();
+        Assert.Matches($@"\s{System.Text.RegularExpressions.Regex.Escape(option)}[\s,=]", help[start..end]);
+    }
+
+    [Fact]
+    public void EveryOptionTheHelpNamesIsOneTheProgramKnows()
+    {
+        var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.HELP_TEXT, @"(?<![\w-])--[a-z][a-z-]*").Select(m => m.Value).Distinct().ToList();
+        Assert.True(named.Count > 25, string.Join(" ", named));
+        foreach (string option in named)
+        {
+            bool known = Knows(option, () => CommandLine.Parse([option, "1"])) || Knows(option, () => Dartline.Desktop.Headless.HeadlessOptions.Parse([option, "1"]));
+            Assert.True(known, $"the help names {option}, which no parser knows");
+        }
+    }
+
+    /// <summary>False when the parser refuses <paramref name="option"/> itself as unknown; a complaint about its value or company is knowing it.</summary>
+    private static bool Knows(string option, Action parse)
+    {
+        try
+        {
+            parse();
+            return true;
+        }
+        catch (UsageException e)
+        {
+            return !e.Message.Contains($"unknown option '{option}'", StringComparison.Ordinal) && !e.Message.Contains($"does not know '{option}'", StringComparison.Ordinal);
+        }
+    }
 }

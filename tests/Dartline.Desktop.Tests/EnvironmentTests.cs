@@ -11,8 +11,10 @@ public class EnvironmentTests
     [InlineData(":5.0", null, false, "no X server is listening")]
     [InlineData(":5", null, true, null)]
     [InlineData("remote:0", null, false, null)]
-    [InlineData(null, "wayland-0", false, null)]
-    [InlineData(":5", "wayland-0", false, null)]
+    [InlineData(null, "wayland-0", false, "only a Wayland display ('wayland-0')")]
+    [InlineData("", "wayland-0", true, "only a Wayland display")]
+    [InlineData(":5", "wayland-0", true, null)]
+    [InlineData(":5", "wayland-0", false, "no X server is listening")]
     public void DisplayCheck(string? display, string? wayland, bool socketExists, string? reason)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
@@ -36,7 +38,28 @@ public class EnvironmentTests
     public void DataDirectoryFollowsTheXdgRules(string? given, string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k), windows: false));
+    }
+
+    [Theory]
+    // Windows keeps the saves and the cache under the local application data, never under a .local folder of the profile.
+    [InlineData(@"C:\Users\u\AppData\Local", @"C:\Users\u\AppData\Local\Dartline", @"C:\Users\u\AppData\Local\Dartline\Cache")]
+    [InlineData(@"D:\Data\", @"D:\Data\Dartline", @"D:\Data\Dartline\Cache")]
+    [InlineData(@"\\server\profiles\u", @"\\server\profiles\u\Dartline", @"\\server\profiles\u\Dartline\Cache")]
+    public void OnWindowsTheGamesDataLivesUnderLocalAppData(string localAppData, string data, string cache)
+    {
+        var env = new Dictionary<string, string?> { ["LOCALAPPDATA"] = localAppData, ["HOME"] = "/home/u", ["XDG_DATA_HOME"] = "/xdg", ["USERPROFILE"] = @"C:\Users\u" };
+        Assert.Equal(data, DataDirectory.Resolve(null, k => env.GetValueOrDefault(k), windows: true));
+        Assert.Equal(cache, CacheDirectory.Resolve(k => env.GetValueOrDefault(k), windows: true));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("relative\\folder")]
+    public void OnWindowsAMissingOrRelativeLocalAppDataFallsBackToTheProfilesOwn(string? localAppData)
+    {
+        var env = new Dictionary<string, string?> { ["LOCALAPPDATA"] = localAppData, ["HOME"] = "/home/u", ["USERPROFILE"] = @"C:\Users\u" };
+        Assert.Equal(@"C:\Users\u\AppData\Local\Dartline", DataDirectory.Resolve(null, k => env.GetValueOrDefault(k), windows: true));
     }
 
     [Theory]
@@ -47,7 +70,7 @@ public class EnvironmentTests
     public void CacheDirectoryFollowsTheXdgRules(string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, CacheDirectory.Resolve(k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, CacheDirectory.Resolve(k => env.GetValueOrDefault(k), windows: false));
     }
 
     [Theory]

@@ -24,13 +24,17 @@ public class ExecutableTests
         Assert.Contains(stderr, errors);
     }
 
-    [Fact]
-    public void WithoutADisplayItSaysSoAndExitsWithoutCrashing()
+    [Theory]
+    // No display at all; a Wayland display alone (the window is drawn through X11); an X server that is not there.
+    [InlineData(null, null, "no display: neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(null, "wayland-0", "only a Wayland display ('wayland-0')")]
+    [InlineData("localhost:77", null, "the X server at DISPLAY 'localhost:77' refused the connection")]
+    public void WithoutAUsableDisplayItSaysSoAndExitsWithoutCrashing(string? display, string? wayland, string message)
     {
         string png = Path.Combine(Path.GetTempPath(), $"dartline-nodisplay-{Guid.NewGuid():N}.png");
-        var (code, _, errors) = DesktopProcess.Run(["--screenshot", png, "--frames", "2"], s_noDisplay);
+        var (code, _, errors) = DesktopProcess.Run(["--screenshot", png, "--frames", "2"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(3, code);
-        Assert.Contains("no display", errors);
+        Assert.Contains(message, errors);
         Assert.False(File.Exists(png));
     }
 }

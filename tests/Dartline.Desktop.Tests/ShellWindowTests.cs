@@ -147,7 +147,7 @@ public sealed class ShellWindowTests : IDisposable
     /// Sends a key that ends the game. The game may quit and destroy its window on the key's press, before
     /// xdotool has sent the rest of the chord's events to it: that refusal (BadWindow) is the key working.
     /// </summary>
-    private static void SendQuittingKey(string window, string key)
+    internal static void SendQuittingKey(string window, string key)
     {
         var (code, _, errors) = Run("key", "--window", window, key);
         Assert.True(code == 0 || errors.Contains("BadWindow", StringComparison.Ordinal), $"xdotool key --window {window} {key} failed: {errors}");

@@ -3,12 +3,16 @@ using System.Diagnostics;
 namespace Dartline.Desktop.Rendering;
 
 /// <summary>
-/// Finds TrueType fonts on the system: the game's own faces by their file names in the usual font folders
-/// (no subprocess, so start-up does not wait on one), anything else through fontconfig; every answer may be
-/// null (no fontconfig, no such font).
+/// Finds TrueType fonts: the game's own faces in the folder it ships beside the executable (<see cref="BUNDLED_FOLDER"/>),
+/// so that every build draws the same letters whatever the system has; failing that, by their file names in the
+/// system's font folders (no subprocess, so start-up does not wait on one); anything else through fontconfig. Every
+/// answer may be null (no fontconfig, no such font).
 /// </summary>
 internal static class FontLocator
 {
+    /// <summary>The folder beside the executable that holds the bundled DejaVu Sans faces and their licence.</summary>
+    public const string BUNDLED_FOLDER = "fonts";
+
     /// <summary>The files of the DejaVu Sans faces the game asks for, by fontconfig pattern.</summary>
     private static readonly Dictionary<string, string> s_knownFiles = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -20,11 +24,22 @@ internal static class FontLocator
 
     private static readonly Lazy<Dictionary<string, string>> s_installed = new(() => IndexFonts(FontDirectories()));
 
-    public static string? Find(string pattern)
+    public static string? Find(string pattern) => Find(pattern, Path.Combine(AppContext.BaseDirectory, BUNDLED_FOLDER));
+
+    /// <summary>The same, with the bundled faces looked for in <paramref name="bundled"/>.</summary>
+    internal static string? Find(string pattern, string bundled)
     {
-        if (s_knownFiles.TryGetValue(pattern, out var file) && s_installed.Value.TryGetValue(file, out var known))
+        if (s_knownFiles.TryGetValue(pattern, out var file))
         {
-            return known;
+            string own = Path.Combine(bundled, file);
+            if (IsUsable(own))
+            {
+                return own;
+            }
+            if (s_installed.Value.TryGetValue(file, out var known))
+            {
+                return known;
+            }
         }
         string? path = Run("fc-match", "-f", "%{file}", pattern)?.Trim();
         return IsUsable(path) ? path : null;

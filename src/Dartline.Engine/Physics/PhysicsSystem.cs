@@ -45,14 +45,15 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
 
     static PhysicsSystem()
     {
-        // The simulation's own messages (warnings about bad input, mostly) go to the engine log.
+        // The simulation's own messages go to the engine log: its warnings about bad input as warnings, and its
+        // notes on what it allocates as debug detail, which a terminal shows only when asked.
         Jitter2.Logger.Listener = static (level, message) =>
         {
             var ours = level switch
             {
                 Jitter2.Logger.LogLevel.Error => LogLevel.Error,
                 Jitter2.Logger.LogLevel.Warning => LogLevel.Warning,
-                _ => LogLevel.Info,
+                _ => LogLevel.Debug,
             };
             Log.Write(ours, "Physics", message, null);
         };

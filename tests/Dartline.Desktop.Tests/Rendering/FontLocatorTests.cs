@@ -31,4 +31,27 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Equal(nested, index["Face.otf"]);
         Assert.Equal(2, index.Count);
     }
+
+    [Theory]
+    [InlineData("DejaVu Sans", "DejaVuSans.ttf")]
+    [InlineData("DejaVu Sans:bold", "DejaVuSans-Bold.ttf")]
+    [InlineData("DejaVu Sans:oblique", "DejaVuSans-Oblique.ttf")]
+    [InlineData("DejaVu Sans:bold:oblique", "DejaVuSans-BoldOblique.ttf")]
+    public void TheBundledFaceIsTakenBeforeAnySystemFont(string pattern, string file)
+    {
+        string own = Touch(Path.Combine("bundled", file));
+        Assert.Equal(own, FontLocator.Find(pattern, Path.Combine(m_root, "bundled")));
+    }
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    [InlineData("DejaVuSans-Oblique.ttf")]
+    [InlineData("DejaVuSans-BoldOblique.ttf")]
+    [InlineData("LICENSE-DejaVu.txt")]
+    public void EveryBuildCarriesTheFacesAndTheirLicence(string file)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, FontLocator.BUNDLED_FOLDER, file);
+        Assert.True(File.Exists(path) && new FileInfo(path).Length > 1000, $"{path} is missing or empty");
+    }
 }
