@@ -16,7 +16,8 @@ public sealed class ClickWindowTests : IDisposable
         // The PLAY pill's middle, near the bottom of the start screen.
         ShellWindowTests.Xdotool("mousemove", "--window", window, "270", "900", "click", "1");
         p.WaitForLine("Level 1 started", 30);
-        ShellWindowTests.SendQuittingKey(window, "ctrl+q");
+        // A signal, not a key: with other tests' windows about, a key may go to the window that has the focus.
+        Assert.Equal(0, ShellWindowTests.Kill(p.Id, 15));
         Assert.Equal(0, p.WaitForExit(60));
         // The physics library's notes and the analytics stand-ins' are for the log file, not the terminal.
         Assert.DoesNotContain("[Physics]", p.Stdout + p.Stderr);
