@@ -66,6 +66,8 @@ internal static class PlaytestReport
         }
         report["soundsPlayed"] = sounds;
         report["hapticPulses"] = recorder.HapticPulses;
+        // The most memory the run held at once: what a damaged or hostile content folder is checked against.
+        report["peakMemoryMB"] = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
         return report;
     }
 

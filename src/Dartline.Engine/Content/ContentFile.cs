@@ -23,4 +23,10 @@ internal sealed class ContentFile(string fullPath, string display)
     public ValueCompiler Values { get; set; } = null!;
 
     public List<ContentError> Errors { get; } = [];
+
+    /// <summary>The file's length in bytes, counted against the cache of compiled files.</summary>
+    public long Bytes { get; set; }
+
+    /// <summary>A build of the file passed the objects a file may build; later builds make nothing and stay quiet.</summary>
+    public bool BuildsTooMany { get; set; }
 }

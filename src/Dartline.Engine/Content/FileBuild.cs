@@ -13,12 +13,19 @@ internal sealed class FileBuild
     private readonly Dictionary<string, SceneObject> m_ids = new(StringComparer.Ordinal);
     private readonly List<(SceneObject Object, Component? Component, ComponentDefinition? Definition, ObjectDefinition? Instance)> m_pending = [];
 
+    // Objects this build may make: the file's own limit, or less when the world holds many already.
+    private readonly int m_limit;
+
     public FileBuild(YamlContent content, ContentFile file, World world)
     {
         Content = content;
         File = file;
         World = world;
+        m_limit = Math.Min(ContentLimits.MAX_OBJECTS, ContentLimits.MAX_WORLD_OBJECTS - content.ObjectsHeld(world));
     }
+
+    /// <summary>The objects made so far, every object of a template copy counted.</summary>
+    public int Built { get; private set; }
 
     public YamlContent Content { get; }
 
@@ -27,15 +34,35 @@ internal sealed class FileBuild
     public World World { get; }
 
     /// <summary>Builds the file's top objects with their trees; those that could not be built are left out.</summary>
+    /// <summary>
+    /// Builds the file's top objects with their trees; those that could not be built are left out. A file that would
+    /// build more objects than the limits allow builds nothing: the count stops at the object that passes them.
+    /// </summary>
     public List<SceneObject> BuildRoots()
     {
-        var roots = new List<SceneObject>(File.Roots.Count);
-        foreach (var definition in File.Roots)
+        if (File.BuildsTooMany)
         {
-            if (Create(definition, null) is { } obj)
+            return [];
+        }
+        var roots = new List<SceneObject>(File.Roots.Count);
+        try
+        {
+            foreach (var definition in File.Roots)
             {
-                roots.Add(obj);
+                if (Create(definition, null) is { } obj)
+                {
+                    roots.Add(obj);
+                }
             }
+        }
+        catch (BuildLimitException ex)
+        {
+            // The objects made so far are detached and never ran: dropping them is all it takes.
+            File.BuildsTooMany |= ex.OfTheFile;
+            m_pending.Clear();
+            Built = 0;
+            Report(ex.Mark, ex.Field, ex.Message);
+            return [];
         }
         ApplyFields();
         return roots;
@@ -53,11 +80,12 @@ internal sealed class FileBuild
         SceneObject obj;
         if (definition.Template is { } templateName)
         {
-            var template = Content.LoadTemplateFor(templateName, World, definition.TemplateMark, this);
+            var template = Content.LoadTemplateFor(templateName, World, definition.TemplateMark, this, out int templateObjects);
             if (template is null)
             {
                 return null;
             }
+            Count(templateObjects, definition.TemplateMark, "template");
             obj = TemplateCopier.CopyDetached(template, parent);
             if (definition.Name is not null)
             {
@@ -66,6 +94,7 @@ internal sealed class FileBuild
         }
         else
         {
+            Count(1, definition.Mark, "");
             obj = SceneObject.CreateDetached(definition.Name ?? "Object", World);
             if (parent is not null)
             {
@@ -141,6 +170,22 @@ internal sealed class FileBuild
             m_pending.Add((obj, null, null, definition));
         }
         return obj;
+    }
+
+    private void Count(int objects, Mark mark, string field)
+    {
+        if (Built + objects <= m_limit)
+        {
+            Built += objects;
+            return;
+        }
+        if (m_limit < ContentLimits.MAX_OBJECTS)
+        {
+            throw new BuildLimitException(mark, field, false,
+                $"the game holds {ContentLimits.MAX_WORLD_OBJECTS - m_limit} objects from content already, and this file would take it past the {ContentLimits.MAX_WORLD_OBJECTS} it may hold; it is not loaded");
+        }
+        throw new BuildLimitException(mark, field, true,
+            $"the file builds more than {ContentLimits.MAX_OBJECTS} objects (a template's copy counts every object it holds); it is not loaded");
     }
 
     private void ApplyFields()
@@ -280,4 +325,14 @@ internal sealed class FileBuild
         var names = obj.Components.Where(c => c is not Transform).Select(c => c.GetType().Name).ToArray();
         return names.Length == 0 ? "none" : string.Join(", ", names);
     }
+}
+
+/// <summary>A build passed an object limit; <see cref="OfTheFile"/> when the file alone is too big, not the world too full.</summary>
+internal sealed class BuildLimitException(Mark mark, string field, bool ofTheFile, string message) : Exception(message)
+{
+    public Mark Mark { get; } = mark;
+
+    public string Field { get; } = field;
+
+    public bool OfTheFile { get; } = ofTheFile;
 }

@@ -20,6 +20,9 @@ internal sealed partial class FileCompiler
 
     private readonly Type? m_dataType;
 
+    // Objects defined so far, children and each alias's copy included.
+    private int m_objects;
+
     private FileCompiler(YamlContent content, ContentFile file, Type? dataType)
     {
         m_content = content;
@@ -32,8 +35,9 @@ internal sealed partial class FileCompiler
     /// <param name="parsed">The file read and parsed beforehand (<see cref="Parse"/>), or none to read it here.</param>
     public static ContentFile Compile(YamlContent content, string fullPath, ContentKind kind, Type? dataType = null, ParsedFile? parsed = null)
     {
-        var file = new ContentFile(fullPath, content.Root.Describe(fullPath));
-        new FileCompiler(content, file, kind == ContentKind.Material ? typeof(Material) : dataType).Run(kind, parsed ?? Parse(fullPath));
+        parsed ??= Parse(fullPath);
+        var file = new ContentFile(fullPath, content.Root.Describe(fullPath)) { Bytes = parsed.Bytes };
+        new FileCompiler(content, file, kind == ContentKind.Material ? typeof(Material) : dataType).Run(kind, parsed);
         return file;
     }
 
@@ -57,6 +61,7 @@ internal sealed partial class FileCompiler
                 return parsed.Fail(Mark.Empty, "", $"the file is {length} bytes, more than the {ContentLimits.MAX_FILE_BYTES} a content file may be; it is not loaded");
             }
             text = File.ReadAllText(fullPath);
+            parsed.Bytes = length;
             var stream = new YamlStream();
             filter = new DuplicateKeyFilter(new ContentLimitFilter(new Parser(new StringReader(text))));
             stream.Load(filter);
@@ -119,22 +124,31 @@ internal sealed partial class FileCompiler
             Error(top.Start, "", "the file must be a mapping of keys (see docs/content.md)");
             return;
         }
-        switch (kind)
+        try
         {
-            case ContentKind.Scene:
-                CompileMaterials(mapping);
-                CompileScene(mapping);
-                break;
-            case ContentKind.Template:
-                CompileMaterials(mapping);
-                if (CompileObject(mapping, isFileRoot: true) is { } root)
-                {
-                    m_file.Roots.Add(root);
-                }
-                break;
-            case ContentKind.Material or ContentKind.Data:
-                CompileAsset(mapping, kind);
-                break;
+            switch (kind)
+            {
+                case ContentKind.Scene:
+                    CompileMaterials(mapping);
+                    CompileScene(mapping);
+                    break;
+                case ContentKind.Template:
+                    CompileMaterials(mapping);
+                    if (CompileObject(mapping, isFileRoot: true) is { } root)
+                    {
+                        m_file.Roots.Add(root);
+                    }
+                    break;
+                case ContentKind.Material or ContentKind.Data:
+                    CompileAsset(mapping, kind);
+                    break;
+            }
+        }
+        catch (ContentLimitException ex)
+        {
+            m_file.Roots.Clear();
+            Error(ex.Mark, ex.Field, ex.Message);
+            return;
         }
         CheckReferences();
     }
@@ -306,6 +320,10 @@ internal sealed partial class FileCompiler
         {
             Error(node.Start, "", "an object must be a mapping like { name: Box, position: [0, 0, 0] }; it is skipped");
             return null;
+        }
+        if (++m_objects > ContentLimits.MAX_OBJECTS)
+        {
+            throw new ContentLimitException(node.Start, "", $"the file defines more than {ContentLimits.MAX_OBJECTS} objects; it is not loaded");
         }
         var definition = new ObjectDefinition(node.Start);
         if (Find(mapping, "name") is YamlScalarNode { Value: { } name })

@@ -11,6 +11,9 @@ internal sealed class ParsedFile
 
     public List<(Mark Mark, string Field, string Message)> Problems { get; } = [];
 
+    /// <summary>The bytes read.</summary>
+    public long Bytes { get; set; }
+
     /// <summary>True when the file could not be read or parsed at all: there is nothing to compile.</summary>
     public bool Failed { get; private set; }
 

@@ -28,7 +28,10 @@ public sealed class YamlContent : IContentProvider
     private readonly Dictionary<Type, Func<string, object?>> m_assetLookups = [];
     private readonly List<string> m_readingData = [];
     private readonly Dictionary<string, Material?> m_sharedMaterials = new(StringComparer.Ordinal);
-    private readonly ConditionalWeakTable<World, Dictionary<string, SceneObject?>> m_templates = new();
+    private readonly ConditionalWeakTable<World, WorldTemplates> m_templates = new();
+    // The compiled files in the order they were compiled, and their bytes, for the cache's limit.
+    private readonly LinkedList<(string Path, ContentKind Kind, Type? DataType)> m_compiledOrder = new();
+    private long m_cachedBytes;
     private readonly List<string> m_building = [];
     private readonly Dictionary<string, (string Path, string? Problem, bool Missing)> m_templateNames = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> m_sceneNames = new(StringComparer.Ordinal);
@@ -78,6 +81,9 @@ public sealed class YamlContent : IContentProvider
     public Func<string, int?>? LayerNames { get; set; } = static name => LayerMask.NameToLayer(name) is var layer and >= 0 ? layer : null;
 
     internal ComponentTypeIndex Types { get; }
+
+    /// <summary>The bytes of compiled files kept (<see cref="ContentLimits.MAX_CACHED_BYTES"/>); tests make it small.</summary>
+    internal long CacheLimitBytes { get; set; } = ContentLimits.MAX_CACHED_BYTES;
 
     public bool HasScene(string name)
     {
@@ -183,6 +189,8 @@ public sealed class YamlContent : IContentProvider
         using (new Foreground(this))
         {
             m_files.Clear();
+            m_compiledOrder.Clear();
+            m_cachedBytes = 0;
             m_sharedMaterials.Clear();
             m_templates.Clear();
             m_templateNames.Clear();
@@ -229,7 +237,8 @@ public sealed class YamlContent : IContentProvider
             LetForegroundGoFirst();
             lock (m_sync)
             {
-                if (m_files.ContainsKey(key) || !m_parsing.Add(key))
+                // Past the cache's limit the rest is compiled when a level needs it, rather than pushing out what was.
+                if (m_files.ContainsKey(key) || m_cachedBytes >= CacheLimitBytes || !m_parsing.Add(key))
                 {
                     return;
                 }
@@ -248,7 +257,7 @@ public sealed class YamlContent : IContentProvider
                     {
                         if (parsed is not null && !m_files.ContainsKey(key))
                         {
-                            m_files[key] = FileCompiler.Compile(this, file.Path, file.Kind, null, parsed);
+                            Remember(key, FileCompiler.Compile(this, file.Path, file.Kind, null, parsed));
                             Interlocked.Increment(ref compiled);
                         }
                     }
@@ -526,41 +535,107 @@ public sealed class YamlContent : IContentProvider
             if (!m_files.TryGetValue((fullPath, kind, dataType), out var file))
             {
                 file = FileCompiler.Compile(this, fullPath, kind, dataType);
-                m_files[(fullPath, kind, dataType)] = file;
+                Remember((fullPath, kind, dataType), file);
             }
             return file;
         }
     }
 
-    /// <summary>A template named inside a file (reported against <paramref name="mark"/> when it cannot be had).</summary>
-    internal SceneObject? LoadTemplateFor(string name, World world, Mark mark, FileBuild from)
+    /// <summary>
+    /// Keeps a compiled file; past <see cref="CacheLimitBytes"/> the scenes and templates compiled
+    /// longest ago are forgotten (read again when next needed). Materials and data files stay: each is one shared instance.
+    /// </summary>
+    private void Remember((string Path, ContentKind Kind, Type? DataType) key, ContentFile file)
     {
+        m_files[key] = file;
+        m_compiledOrder.AddLast(key);
+        m_cachedBytes += file.Bytes;
+        for (var node = m_compiledOrder.First; node is not null && m_cachedBytes > CacheLimitBytes;)
+        {
+            var next = node.Next;
+            if (node.Value.Kind is ContentKind.Scene or ContentKind.Template && node.Value != key)
+            {
+                if (m_files.Remove(node.Value, out var old))
+                {
+                    m_cachedBytes -= old.Bytes;
+                }
+                m_compiledOrder.Remove(node);
+            }
+            node = next;
+        }
+    }
+
+    /// <summary>
+    /// The objects <paramref name="world"/> holds from content: those of its loaded scenes and of the templates it
+    /// built; what <see cref="ContentLimits.MAX_WORLD_OBJECTS"/> bounds.
+    /// </summary>
+    internal int ObjectsHeld(World world)
+    {
+        int count = m_templates.TryGetValue(world, out var templates) ? templates.Objects : 0;
+        var pending = new Stack<Transform>();
+        foreach (var scene in world.Scenes.Loaded)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                pending.Push(root.Transform);
+            }
+        }
+        while (pending.Count > 0)
+        {
+            var t = pending.Pop();
+            count++;
+            foreach (var child in t.Children)
+            {
+                pending.Push(child);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>A template named inside a file (reported against <paramref name="mark"/> when it cannot be had), and how many objects it holds.</summary>
+    internal SceneObject? LoadTemplateFor(string name, World world, Mark mark, FileBuild from, out int objects)
+    {
+        objects = 0;
         if (!TryResolveTemplate(name, out var path, out var problem, out _))
         {
             from.Report(mark, "template", problem + "; the object is skipped");
             return null;
         }
-        return GetTemplate(path, world, mark, from);
+        return GetTemplate(path, world, mark, from, out objects);
     }
 
-    private SceneObject? GetTemplate(string fullPath, World world, Mark mark, FileBuild? from)
+    internal SceneObject? LoadTemplateFor(string name, World world, Mark mark, FileBuild from) => LoadTemplateFor(name, world, mark, from, out _);
+
+    private SceneObject? GetTemplate(string fullPath, World world, Mark mark, FileBuild? from) => GetTemplate(fullPath, world, mark, from, out _);
+
+    private SceneObject? GetTemplate(string fullPath, World world, Mark mark, FileBuild? from, out int objects)
     {
+        objects = 0;
         var perWorld = m_templates.GetOrCreateValue(world);
-        if (perWorld.TryGetValue(fullPath, out var cached) && cached is not { IsDestroyed: true })
+        if (perWorld.Built.TryGetValue(fullPath, out var cached) && cached.Template is not { IsDestroyed: true })
         {
-            return cached;
+            objects = cached.Objects;
+            return cached.Template;
         }
+        string? refused = null;
         if (m_building.Contains(fullPath))
         {
-            var chain = string.Join(" -> ", m_building.Append(fullPath).Select(Root.NameOf));
-            var message = $"templates include each other ({chain}); the object is skipped";
+            refused = $"templates include each other ({string.Join(" -> ", m_building.Append(fullPath).Select(Root.NameOf))}); the object is skipped";
+        }
+        else if (m_building.Count >= ContentLimits.MAX_TEMPLATE_DEPTH)
+        {
+            // Refused here only: reached by a shorter chain, the same template builds.
+            refused = $"templates copy templates more than {ContentLimits.MAX_TEMPLATE_DEPTH} deep ({string.Join(" -> ", m_building.Append(fullPath).Select(Root.NameOf))}); the object is skipped";
+        }
+        if (refused is not null)
+        {
             if (from is not null)
             {
-                from.Report(mark, "template", message);
+                from.Report(mark, "template", refused);
             }
             else
             {
-                Report(new ContentError(Root.Describe(fullPath), 1, 1, "template", message));
+                Report(new ContentError(Root.Describe(fullPath), 1, 1, "template", refused));
             }
             return null;
         }
@@ -569,14 +644,29 @@ public sealed class YamlContent : IContentProvider
         try
         {
             var file = GetFile(fullPath, ContentKind.Template);
-            template = new FileBuild(this, file, world).BuildRoots().FirstOrDefault();
+            var build = new FileBuild(this, file, world);
+            template = build.BuildRoots().FirstOrDefault();
+            objects = template is null ? 0 : build.Built;
         }
         finally
         {
             m_building.RemoveAt(m_building.Count - 1);
         }
-        perWorld[fullPath] = template;
+        if (perWorld.Built.TryGetValue(fullPath, out var replaced))
+        {
+            perWorld.Objects -= replaced.Objects;
+        }
+        perWorld.Built[fullPath] = (template, objects);
+        perWorld.Objects += objects;
         return template;
+    }
+
+    /// <summary>The templates built in one world, and the objects they hold in all.</summary>
+    private sealed class WorldTemplates
+    {
+        public Dictionary<string, (SceneObject? Template, int Objects)> Built { get; } = new(StringComparer.Ordinal);
+
+        public int Objects { get; set; }
     }
 
     internal Func<string, object?>? FindAssetLookup(Type type)

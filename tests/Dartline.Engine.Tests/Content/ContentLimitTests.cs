@@ -39,8 +39,25 @@ public class ContentLimitTests : IDisposable
         return sb.ToString();
     }
 
+    /// <summary>A chunk whose root holds <paramref name="count"/> plain objects, one a line from line 3.</summary>
+    private static string Many(string name, int count)
+    {
+        var sb = new StringBuilder($"root: {{ name: {name} }}\nobjects:\n");
+        for (int i = 0; i < count; i++)
+        {
+            sb.Append("  - { name: O }\n");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>A list of <paramref name="count"/> scalars, one a line from line 3; seven nodes come before them.</summary>
+    private static string Scalars(int count) => "root: { name: Big }\nlist:\n" + string.Concat(Enumerable.Repeat("  - x\n", count));
+
     public static TheoryData<string, Func<string>, int, string, string> Limits => new()
     {
+        // The root is the first object, so the 5000th of the list is the one over.
+        { "more objects than a file may define", () => Many("Many", ContentLimits.MAX_OBJECTS), ContentLimits.MAX_OBJECTS + 2, "", $"defines more than {ContentLimits.MAX_OBJECTS} objects" },
+        { "more nodes than a file may hold", () => Scalars(ContentLimits.MAX_NODES), ContentLimits.MAX_NODES - 4, "list", $"more than {ContentLimits.MAX_NODES} YAML nodes" },
         { "a little too deep", () => Nested(130), 3, "children", $"nests deeper than {ContentLimits.MAX_DEPTH} levels" },
         { "deep enough to overflow the stack", () => Nested(7000), 3, "children", "nests deeper than" },
         { "an alias bomb", AliasBomb, 7, "*a3", $"more than {ContentLimits.MAX_ALIAS_NODES} nodes" },
@@ -84,5 +101,110 @@ public class ContentLimitTests : IDisposable
             depth++;
         }
         Assert.Equal(101, depth);
+    }
+
+    /// <summary>Templates B1 to B4 under Prefabs/, each ten copies of the one before: B4 would be 11 111 objects from 1 KB of text.</summary>
+    private void WriteTemplateBomb(int levels)
+    {
+        m_folder.Write("Prefabs/Bomb/B0.yaml", "name: B0\n");
+        for (int i = 1; i <= levels; i++)
+        {
+            var sb = new StringBuilder($"name: B{i}\nchildren:\n");
+            for (int k = 0; k < 10; k++)
+            {
+                sb.Append($"  - {{ template: B{i - 1}, position: [0, 0, {k}] }}\n");
+            }
+            m_folder.Write($"Prefabs/Bomb/B{i}.yaml", sb.ToString());
+        }
+    }
+
+    private static int ObjectsUnder(SceneObject obj) => obj.GetComponentsInChildren<Transform>(includeInactive: true).Length;
+
+    [Fact]
+    public void ATemplateThatCopiesTooManyObjectsIsRefusedByNameAndTheChunkKeepsTheRest()
+    {
+        WriteTemplateBomb(4);
+        m_folder.Write("chunks/Yard.yaml", "root: { name: Yard }\nobjects:\n  - { template: B4 }\n  - { template: B3, name: Thousand }\n  - { name: Kept }\n");
+        m_world.Content = m_folder.Content();
+        using var log = Log.Capture();
+        m_world.Scenes.LoadAdditive("Yard");
+        m_world.Step(0.02f);
+
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith("content/Prefabs/Bomb/B4.yaml:", error.Message);
+        Assert.Contains($"builds more than {ContentLimits.MAX_OBJECTS} objects", error.Message);
+        var yard = m_world.FindObject("Yard")!;
+        Assert.Equal(["Thousand", "Kept"], yard.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(1 + 1111 + 1, ObjectsUnder(yard));
+    }
+
+    [Fact]
+    public void TemplatesCopyingTemplatesTooDeepStopAtTheLimitWithAnError()
+    {
+        const int chain = ContentLimits.MAX_TEMPLATE_DEPTH + 4;
+        for (int i = 0; i < chain; i++)
+        {
+            m_folder.Write($"Prefabs/T{i}.yaml", i + 1 < chain ? $"name: T{i}\nchildren: [ {{ template: T{i + 1} }} ]\n" : $"name: T{i}\n");
+        }
+        m_folder.Write("chunks/Deep.yaml", "root: { name: Deep }\nobjects: [ { template: T0 } ]\n");
+        m_world.Content = m_folder.Content();
+        using var log = Log.Capture();
+        m_world.Scenes.LoadAdditive("Deep");
+        m_world.Step(0.02f);
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"more than {ContentLimits.MAX_TEMPLATE_DEPTH} deep (Prefabs/T0 -> ", error.Message);
+        Assert.Equal(1 + ContentLimits.MAX_TEMPLATE_DEPTH, ObjectsUnder(m_world.FindObject("Deep")!));
+    }
+
+    [Fact]
+    public void AWorldHoldsAtMostTheObjectsContentMayGiveItAndTakesMoreOnceSomeAreGone()
+    {
+        const int each = 4_000;
+        int full = ContentLimits.MAX_WORLD_OBJECTS / (each + 1);
+        for (int i = 0; i <= full; i++)
+        {
+            m_folder.Write($"chunks/C{i}.yaml", Many($"C{i}", each));
+        }
+        m_world.Content = m_folder.Content();
+        using var log = Log.Capture();
+        for (int i = 0; i <= full; i++)
+        {
+            m_world.Scenes.LoadAdditive($"C{i}");
+        }
+        m_world.Step(0.02f);
+
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith($"content/chunks/C{full}.yaml:", error.Message);
+        Assert.Contains($"holds {full * (each + 1)} objects from content already", error.Message);
+        Assert.Null(m_world.FindObject($"C{full}"));
+
+        m_world.Scenes.UnloadAsync(m_world.Scenes.GetByName("C0")!);
+        m_world.Step(0.02f);
+        m_world.Scenes.LoadAdditive($"C{full}");
+        m_world.Step(0.02f);
+        Assert.NotNull(m_world.FindObject($"C{full}"));
+    }
+
+    [Fact]
+    public void PastTheCacheLimitTheFileCompiledLongestAgoIsReadAgainWhenNextNeeded()
+    {
+        m_folder.Write("chunks/A.yaml", "root: { name: A }\nobjects: [ { name: First } ]\n");
+        m_folder.Write("chunks/B.yaml", "root: { name: B }\nobjects: [ { name: Other } ]\n");
+        var content = m_folder.Content();
+        content.CacheLimitBytes = new FileInfo(Path.Combine(m_folder.RootPath, "chunks/A.yaml")).Length;
+        m_world.Content = content;
+        m_world.Scenes.LoadAdditive("A");
+        m_world.Scenes.LoadAdditive("B");
+        m_world.Step(0.02f);
+        m_folder.Write("chunks/A.yaml", "root: { name: A }\nobjects: [ { name: Edited } ]\n");
+        m_world.Scenes.LoadAdditive("A");
+        m_world.Scenes.LoadAdditive("B");
+        m_world.Step(0.02f);
+
+        var names = m_world.FindAll<Transform>().Select(t => t.SceneObject.Name).ToList();
+        Assert.Contains("Edited", names);
+        // B was the newest file when the limit was passed and is kept as it was compiled.
+        Assert.Equal(2, names.Count(n => n == "Other"));
     }
 }
