@@ -12,16 +12,23 @@ internal sealed class DataSession : IDisposable
 {
     private readonly DataDirectoryLock m_lock;
 
-    private DataSession(string directory, DataDirectoryLock dirLock)
+    private DataSession(string directory, DataDirectoryLock dirLock, PreferencesStore preferences)
     {
         Directory = directory;
         m_lock = dirLock;
+        Preferences = preferences;
     }
 
     public string Directory { get; }
 
-    /// <summary>Opens the session, or writes why not to <paramref name="errors"/> and returns the exit code.</summary>
-    public static DataSession? Open(string? overridePath, TextWriter errors, out int exitCode)
+    /// <summary>The saved game, read before anything else starts, so a save that cannot be read stops the run first.</summary>
+    public PreferencesStore Preferences { get; }
+
+    /// <summary>
+    /// Opens the session, or writes why not to <paramref name="errors"/> and returns the exit code. The preferences
+    /// are read through <paramref name="disk"/> (the real files when none).
+    /// </summary>
+    public static DataSession? Open(string? overridePath, TextWriter errors, out int exitCode, PreferencesDisk? disk = null)
     {
         exitCode = ExitCodes.OK;
         string directory;
@@ -58,7 +65,21 @@ internal sealed class DataSession : IDisposable
         VTCore.DebugLogger.Init<VTCore.SharedSystems.Systems>(directory);
         PreferencesStore.DeleteLeftoverTempFiles(directory);
         Log.Debug("Dartline", $"data directory {directory} (process {Environment.ProcessId})");
-        return new DataSession(directory, dirLock);
+        PreferencesStore preferences;
+        try
+        {
+            preferences = new PreferencesStore(directory, disk);
+        }
+        catch (PreferencesUnreadableException e)
+        {
+            // Starting afresh would overwrite the player's progress at the first save: the game does not start.
+            Log.Error(PreferencesStore.LOG_CHANNEL, e.Message);
+            errors.WriteLine($"Dartline: {e.Message}. Make it readable and writable for this user (or move it away to start afresh), then start again.");
+            dirLock.Dispose();
+            exitCode = ExitCodes.SAVE_UNREADABLE;
+            return null;
+        }
+        return new DataSession(directory, dirLock, preferences);
     }
 
     public void Dispose() => m_lock.Dispose();

@@ -71,12 +71,13 @@ internal static class DesktopGame
     /// As above, with the content asked of <paramref name="content"/> once the world and its physics are made, so that
     /// whatever it waits for (the content compiling on another core, the sound device opening) overlaps that work.
     /// </summary>
+    /// <param name="preferences">The store already opened on <paramref name="dataDirectory"/> (a <see cref="DataSession"/>'s), or none to open it here.</param>
     public static World CreateWorld(string dataDirectory, Func<IContentProvider?> content, bool testScene = false, string? scene = null, int? startLevel = null,
-        int? randomSeed = null, Dartline.Engine.Audio.IAudioBackend? audio = null)
+        int? randomSeed = null, Dartline.Engine.Audio.IAudioBackend? audio = null, PreferencesStore? preferences = null)
     {
         // The solver's first steps run on a simulation of their own, before this world's bodies are made on this thread.
         Dartline.Engine.Physics.PhysicsSystem.WarmSimulation();
-        var world = new World { Preferences = new PreferencesStore(dataDirectory) };
+        var world = new World { Preferences = preferences ?? new PreferencesStore(dataDirectory) };
         if (randomSeed is int seed)
         {
             GlobalRandom.InitState(seed);
@@ -161,12 +162,15 @@ internal static class DesktopGame
     /// Writes what the game left unsaved in the preferences, as the phone's engine does when the app goes to
     /// the background or quits; the game's own saving runs first, in its pause and quit callbacks.
     /// </summary>
-    public static void SavePreferences(World world)
+    /// <returns>False when progress is left unsaved: the last save failed.</returns>
+    public static bool SavePreferences(World world)
     {
         if (world.Preferences.HasUnsavedChanges && !world.Preferences.Save())
         {
             Log.Error(PreferencesStore.LOG_CHANNEL, $"could not save the preferences to {world.Preferences.FilePath}");
+            return false;
         }
+        return true;
     }
 
     /// <summary>Null when <paramref name="scene"/> names a scene file of content/scenes/, else the error to show, naming the scenes there are.</summary>

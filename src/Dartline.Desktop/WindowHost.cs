@@ -69,7 +69,7 @@ internal static class WindowHost
             {
                 audioOpened.GetAwaiter().GetResult();
                 return content.GetAwaiter().GetResult();
-            }, options.TestScene, options.Scene, options.StartLevel, audio: audio),
+            }, options.TestScene, options.Scene, options.StartLevel, audio: audio, preferences: session.Preferences),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
@@ -123,7 +123,11 @@ internal static class WindowHost
             // Quitting lets the game save; it runs before the window goes, on this thread.
             var world = worldTask.GetAwaiter().GetResult();
             world.Quit();
-            DesktopGame.SavePreferences(world);
+            if (!DesktopGame.SavePreferences(world) && exitCode == ExitCodes.OK)
+            {
+                Console.Error.WriteLine($"Dartline: progress could not be saved: {world.Preferences.LastSaveError}");
+                exitCode = ExitCodes.SAVE_FAILED;
+            }
             audio.Shutdown();
             // A window destroyed from outside has nothing left to close.
             if (!X11Errors.WindowGone)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Dartline.Engine.Tests.Storage;
 using Dartline.Engine.Storage;
 
 namespace Dartline.Desktop.Tests;
@@ -50,6 +51,66 @@ public sealed class DataDirectoryTests : IDisposable
         string log = File.ReadAllText(Path.Combine(Data, VTCore.DebugLogger.LOG_FILE_NAME));
         Assert.Contains(onStderr[0].Trim(), log);
         Assert.Single(Directory.GetFileSystemEntries(Data, "preferences.damaged-*"));
+    }
+
+    /// <summary>A data directory whose saved game stands at displayed level 27; returns the file's bytes.</summary>
+    private byte[] SavedGame()
+    {
+        var store = new PreferencesStore(Data);
+        store.SetInt("DisplayLevel", 27);
+        store.Save();
+        return File.ReadAllBytes(store.FilePath!);
+    }
+
+    private void AssertRefusedWithTheSaveLeftInPlace(int code, string errors, byte[] saved)
+    {
+        Assert.True(code == 5, $"exit {code}: {errors}");
+        Assert.Contains($"the saved game {Path.Combine(Data, PreferencesStore.FILE_NAME)} cannot be read", errors);
+        Assert.Contains("left as it is", errors);
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(Data, PreferencesStore.FILE_NAME)));
+        Assert.Empty(Directory.GetFileSystemEntries(Data, "preferences.damaged-*"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeReadStopsTheStartWithExitCode5AndIsLeftInPlace()
+    {
+        byte[] saved = SavedGame();
+        var errors = new StringWriter();
+        var disk = new Dartline.Engine.Tests.Storage.FailingDisk { ReadFailure = "Input/output error" };
+        int code = Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
+        AssertRefusedWithTheSaveLeftInPlace(code, errors.ToString(), saved);
+        // The directory's lock was let go: a game starts on it once the file can be read.
+        Assert.Equal(0, Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, TextWriter.Null));
+    }
+
+    [NotAsRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ASaveWithoutReadPermissionStopsTheGameWithExitCode5()
+    {
+        byte[] saved = SavedGame();
+        string prefs = Path.Combine(Data, PreferencesStore.FILE_NAME);
+        File.SetUnixFileMode(prefs, UnixFileMode.None);
+        try
+        {
+            var (code, _, errors) = DesktopProcess.Run(["--headless", "--data-dir", Data, "--frames", "2"], s_noDisplay);
+            File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            AssertRefusedWithTheSaveLeftInPlace(code, errors, saved);
+        }
+        finally
+        {
+            File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunWhoseProgressCannotBeSavedSaysSoAndExitsWith6()
+    {
+        var errors = new StringWriter();
+        var disk = new Dartline.Engine.Tests.Storage.FailingDisk { WriteFailure = "No space left on device" };
+        int code = Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
+        Assert.True(code == 6, $"exit {code}: {errors}");
+        Assert.Contains("progress could not be saved: No space left on device", errors.ToString());
+        Assert.Equal(0, Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, TextWriter.Null));
     }
 
     [WindowTheory]

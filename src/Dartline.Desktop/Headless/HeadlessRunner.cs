@@ -17,7 +17,9 @@ internal static class HeadlessRunner
     public const int RANDOM_SEED = 1;
 
     /// <summary>Runs the headless mode's arguments; <paramref name="contentDirectory"/> is a --content-dir given before --headless.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? contentDirectory = null)
+    /// <param name="disk">How the saved game is read and written: the real files when none (tests put failures in).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? contentDirectory = null,
+        Dartline.Engine.Storage.PreferencesDisk? disk = null)
     {
         HeadlessOptions options;
         PointerScript script;
@@ -69,13 +71,14 @@ internal static class HeadlessRunner
         {
             return CarelessPlayer.Run(options, output, errors);
         }
-        using var session = DataSession.Open(options.DataDirectory, errors, out int refused);
+        using var session = DataSession.Open(options.DataDirectory, errors, out int refused, disk);
         if (session is null)
         {
             return refused;
         }
         var recorder = new PlaytestRecorder();
-        var world = StartWorld(session.Directory, options.StartLevel, recorder, options.Scene, DesktopGame.LocateContent(options.ContentDirectory));
+        var world = StartWorld(session.Directory, options.StartLevel, recorder, options.Scene, DesktopGame.LocateContent(options.ContentDirectory),
+            session.Preferences);
         for (int frame = 0; frame < options.Frames; frame++)
         {
             script.Feed(frame, world.Input, world.Screen);
@@ -86,7 +89,11 @@ internal static class HeadlessRunner
         {
             output.WriteLine(PlaytestReport.Build(world, recorder, options.Frames).ToJsonString());
         }
-        Finish(world, recorder);
+        if (!Finish(world, recorder))
+        {
+            errors.WriteLine($"Dartline: progress could not be saved: {world.Preferences.LastSaveError}");
+            return ExitCodes.SAVE_FAILED;
+        }
         return ExitCodes.OK;
     }
 
@@ -95,21 +102,24 @@ internal static class HeadlessRunner
     /// same in another: the same screen, the same random sequence, the same start level. With no
     /// <paramref name="content"/>, the content folder is found beside the executable.
     /// </summary>
-    internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null, IContentProvider? content = null)
+    internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null, IContentProvider? content = null,
+        Dartline.Engine.Storage.PreferencesStore? preferences = null)
     {
         var world = content is null
-            ? DesktopGame.CreateWorld(dataDir, scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED)
-            : DesktopGame.CreateWorld(dataDir, content, scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED);
+            ? DesktopGame.CreateWorld(dataDir, () => DesktopGame.LocateContent(), scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED, preferences: preferences)
+            : DesktopGame.CreateWorld(dataDir, () => content, scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED, preferences: preferences);
         world.Screen.Width = SCREEN_WIDTH;
         world.Screen.Height = SCREEN_HEIGHT;
         recorder.Attach(world);
         return world;
     }
 
-    internal static void Finish(World world, PlaytestRecorder recorder)
+    /// <returns>False when the run's progress could not be saved.</returns>
+    internal static bool Finish(World world, PlaytestRecorder recorder)
     {
         world.Quit();
-        DesktopGame.SavePreferences(world);
+        bool saved = DesktopGame.SavePreferences(world);
         recorder.Detach();
+        return saved;
     }
 }

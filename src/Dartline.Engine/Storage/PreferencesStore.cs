@@ -8,9 +8,10 @@ namespace Dartline.Engine.Storage;
 /// <see cref="DurableFile"/>, so a crash leaves the old or the new file; <see cref="SaveInBackground"/>
 /// takes the same snapshot on the caller's thread and leaves the slow disk work to a worker. Every
 /// write is numbered by the change it holds and a write never replaces a newer one, so an earlier value
-/// never wins over a later one. A file that cannot be read (or that is not a regular file) is moved
-/// aside, kept, and reported, and the store starts empty. Thread-safe, so a signal handler may save
-/// while the main thread runs.
+/// never wins over a later one. A damaged file (or one that is not a regular file) is moved aside,
+/// kept, and reported, and the store starts empty; a file the system will not let it read is left
+/// alone and opening the store fails (<see cref="PreferencesUnreadableException"/>). Thread-safe, so a
+/// signal handler may save while the main thread runs.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -33,11 +34,20 @@ public sealed class PreferencesStore
     private Task m_worker = Task.CompletedTask;
     // Set when a file exists that could neither be read nor moved aside: writing would destroy it.
     private bool m_writeBlocked;
+    private volatile string? m_lastSaveError;
+    private readonly PreferencesDisk m_disk = PreferencesDisk.Default;
+    // Texts kept aside by a store that has no directory.
+    private readonly Dictionary<string, string> m_asideInMemory = new(StringComparer.Ordinal);
 
-    /// <summary>Opens (or, on the first save, creates) the store file in <paramref name="directory"/>.</summary>
-    public PreferencesStore(string directory)
+    /// <summary>
+    /// Opens (or, on the first save, creates) the store file in <paramref name="directory"/>, reaching it through
+    /// <paramref name="disk"/> (the real files when none). Throws <see cref="PreferencesUnreadableException"/> when the
+    /// file is there but cannot be read (no permission, an I/O error): it is left as it is, never taken for damaged.
+    /// </summary>
+    public PreferencesStore(string directory, PreferencesDisk? disk = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
+        m_disk = disk ?? PreferencesDisk.Default;
         DirectoryPath = Path.GetFullPath(directory);
         FilePath = Path.Combine(DirectoryPath, FILE_NAME);
         TempFilePath = DurableFile.UniqueTempPath(FilePath);
@@ -83,6 +93,9 @@ public sealed class PreferencesStore
 
     /// <summary>Where a damaged file found at start was moved, or null.</summary>
     public string? DamagedFilePath { get; private set; }
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
+    public string? LastSaveError => m_lastSaveError;
 
     /// <summary>True when something changed since the last successful save.</summary>
     public bool HasUnsavedChanges
@@ -200,7 +213,8 @@ public sealed class PreferencesStore
             }
             if (m_writeBlocked)
             {
-                Log.Error(LOG_CHANNEL, $"Not saving: {FilePath} could not be read or moved aside, and saving would overwrite it.");
+                m_lastSaveError = $"{FilePath} could not be read or moved aside, and saving would overwrite it";
+                Log.Error(LOG_CHANNEL, $"Not saving: {m_lastSaveError}.");
                 return false;
             }
             bytes = PreferencesFile.Write(m_entries);
@@ -229,7 +243,8 @@ public sealed class PreferencesStore
             }
             if (m_writeBlocked)
             {
-                Log.Error(LOG_CHANNEL, $"Not saving: {FilePath} could not be read or moved aside, and saving would overwrite it.");
+                m_lastSaveError = $"{FilePath} could not be read or moved aside, and saving would overwrite it";
+                Log.Error(LOG_CHANNEL, $"Not saving: {m_lastSaveError}.");
                 m_queuedGeneration = m_generation;
                 return;
             }
@@ -310,10 +325,11 @@ public sealed class PreferencesStore
             }
             try
             {
-                DurableFile.Replace(FilePath!, bytes, TempFilePath!);
+                m_disk.Replace(FilePath!, bytes, TempFilePath!);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                m_lastSaveError = ex.Message;
                 Log.Error(LOG_CHANNEL, $"Saving {FilePath} failed, the previous file is kept: {ex.Message}");
                 return false;
             }
@@ -321,6 +337,7 @@ public sealed class PreferencesStore
             {
                 m_writtenGeneration = generation;
             }
+            m_lastSaveError = null;
             Log.Debug(LOG_CHANNEL, $"saved {FilePath} ({bytes.Length} bytes)");
             return true;
         }
@@ -382,12 +399,12 @@ public sealed class PreferencesStore
                 MoveAside(path, $"it holds {length} bytes, more than the {MAX_FILE_BYTES} a preferences file may");
                 return;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = m_disk.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, $"it could not be read ({ex.Message})");
-            return;
+            // Not reading a file is no sign that it is damaged: it stays where it is, and so does the game's progress.
+            throw new PreferencesUnreadableException(path, ex);
         }
         try
         {
@@ -399,6 +416,52 @@ public sealed class PreferencesStore
         catch (FormatException ex)
         {
             MoveAside(path, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Keeps text that could not be used (a damaged save bucket) in a file of its own beside the store's,
+    /// <c>&lt;name&gt;.damaged-&lt;UTC time&gt;.txt</c>, written durably, so it is neither lost nor carried by every later
+    /// save. Returns where it went; in memory, its key in <see cref="KeptAside"/>. Throws when it cannot be written.
+    /// </summary>
+    public string KeepAside(string name, string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(text);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string safe = string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' ? c : '_'));
+        string baseName = $"{safe}.damaged-{stamp}";
+        if (DirectoryPath is null)
+        {
+            lock (m_lock)
+            {
+                string key = baseName;
+                for (int n = 2; m_asideInMemory.ContainsKey(key); n++)
+                {
+                    key = $"{baseName}-{n}";
+                }
+                m_asideInMemory[key] = text;
+                return key;
+            }
+        }
+        string target = Path.Combine(DirectoryPath, baseName + ".txt");
+        for (int n = 2; File.Exists(target); n++)
+        {
+            target = Path.Combine(DirectoryPath, $"{baseName}-{n}.txt");
+        }
+        m_disk.Replace(target, System.Text.Encoding.UTF8.GetBytes(text), DurableFile.UniqueTempPath(target));
+        return target;
+    }
+
+    /// <summary>What a store without a directory kept aside, by name.</summary>
+    public IReadOnlyDictionary<string, string> KeptAside
+    {
+        get
+        {
+            lock (m_lock)
+            {
+                return new Dictionary<string, string>(m_asideInMemory, StringComparer.Ordinal);
+            }
         }
     }
 
@@ -431,4 +494,23 @@ public sealed class PreferencesStore
             Log.Error(LOG_CHANNEL, $"The preferences file {path} is damaged ({reason}) and could not be moved aside ({ex.Message}); the game starts with empty preferences and will not save them.");
         }
     }
+}
+
+/// <summary>How a <see cref="PreferencesStore"/> reads and replaces its files: the real disk, unless a test puts failures in.</summary>
+public class PreferencesDisk
+{
+    /// <summary>The real files.</summary>
+    public static PreferencesDisk Default { get; } = new();
+
+    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    /// <summary>Replaces <paramref name="path"/> as <see cref="DurableFile.Replace(string, ReadOnlySpan{byte}, string)"/> does.</summary>
+    public virtual void Replace(string path, byte[] bytes, string temp) => DurableFile.Replace(path, bytes, temp);
+}
+
+/// <summary>The preferences file is there but cannot be read (no permission, an I/O error); it was left untouched.</summary>
+public sealed class PreferencesUnreadableException(string path, Exception inner)
+    : IOException($"the saved game {path} cannot be read ({inner.Message}); it is left as it is", inner)
+{
+    public string FilePath { get; } = path;
 }

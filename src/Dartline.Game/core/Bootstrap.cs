@@ -147,6 +147,7 @@ public class Bootstrap : BaseBehaviour
         m_useStatsManager = new UseStatsManager();
         m_useStatsManager.Init(m_saveDataManager);
         World.AddSystem(new SavePointSystem(m_saveDataManager));
+        World.AddSystem(new SaveNotice());
     }
 
     private void InitAppDelegateLoudspeaker()

@@ -14,7 +14,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>Seconds between the last enemy's death and the level's completion.</summary>
     public const float COMPLETION_DELAY = 1.5f;
 
-    private const string DISPLAY_LEVEL_KEY = "DisplayLevel";
+    internal const string DISPLAY_LEVEL_KEY = "DisplayLevel";
 
     public Canvas? m_canvas;
     public CameraController? m_camera;
@@ -68,6 +68,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         var screens = ScreenManager.Instance;
         screens?.SetRootCanvas(m_canvas);
         GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        // The progress manager repairs the saved index and displayed level together, before the number is read.
+        _ = GameProgressManager.Instance;
         // A launch at a chosen level shows that level's number; the saved one stands until a win.
         m_displayLevel = World.GetSystem<LevelStart>() is { } start ? start.LevelIndex + 1 : ReadDisplayLevel();
         // The saved level index stands unless the scene forces a start level.

@@ -12,7 +12,12 @@ public class GameProgressManager : MonoSingleton<GameProgressManager>
     /// <summary>The current level index of the manager, which is found or created and initialised first.</summary>
     public static int Level => Instance?.m_currentLevel ?? 0;
 
-    /// <summary>Reads the saved index, or takes the launch's chosen level without saving it.</summary>
+    /// <summary>
+    /// Reads the saved index, or takes the launch's chosen level without saving it. The index and the displayed
+    /// level are saved together, so one damaged or lost beside the other is repaired from it: a missing index (its
+    /// save bucket was damaged) or one below 0 is the displayed level less one, and a displayed level below 1 is
+    /// the index plus one. Each repair is logged.
+    /// </summary>
     public override void Init()
     {
         if (World.GetSystem<LevelStart>()?.LevelIndex is int chosen)
@@ -20,12 +25,31 @@ public class GameProgressManager : MonoSingleton<GameProgressManager>
             m_currentLevel = chosen;
             return;
         }
-        m_currentLevel = Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
-        // A saved index below the first level (a damaged or edited save) would be counted from; it starts at the first level instead.
-        if (m_currentLevel < 0)
+        int saved = Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
+        // Two defaults tell a missing index from any saved one.
+        bool missing = saved == 0 && Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, -1) == -1;
+        bool hasShown = World.Preferences.GetEntryType(GameManager.DISPLAY_LEVEL_KEY) == Dartline.Engine.Storage.PreferenceType.Int;
+        int shown = World.Preferences.GetInt(GameManager.DISPLAY_LEVEL_KEY, 1);
+        m_currentLevel = saved;
+        if (missing || saved < 0)
         {
-            Log.Warning("SAVE_DATA", $"The saved level index {m_currentLevel} is below 0; it is repaired to 0 (the first level).");
-            SetLevel(0);
+            int repaired = hasShown && shown >= 1 ? shown - 1 : 0;
+            if (!missing || repaired > 0)
+            {
+                Log.Warning("SAVE_DATA", missing
+                    ? $"The saved level index is missing while the displayed level is {shown}; the index is repaired to {repaired}."
+                    : $"The saved level index {saved} is below 0; it is repaired to {repaired}" + (repaired > 0 ? $", from the displayed level {shown}." : " (the first level)."));
+                SetLevel(repaired);
+            }
+            else
+            {
+                m_currentLevel = 0;
+            }
+        }
+        if (hasShown && shown < 1)
+        {
+            Log.Warning("SAVE_DATA", $"The saved displayed level {shown} is below 1; it is repaired to {m_currentLevel + 1}, from the level index {m_currentLevel}.");
+            World.Preferences.SetInt(GameManager.DISPLAY_LEVEL_KEY, m_currentLevel + 1);
         }
     }
 

@@ -24,6 +24,19 @@ public class PreferencesStoreTests
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    [InlineData(float.NegativeInfinity, "-Infinity")]
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(-0f, "-0")]
+    [InlineData(1e38f, "1E+38")]
+    public void FloatsAreWrittenAsTheDocSays(float value, string text)
+    {
+        byte[] file = PreferencesFile.Write(new Dictionary<string, PreferenceEntry> { ["f"] = PreferenceEntry.Of(value) });
+        Assert.Contains($"float\tf\t{text}\n", Encoding.UTF8.GetString(file));
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(PreferencesFile.Read(file)["f"].FloatValue));
+    }
+
     [Fact]
     public void EveryTypeAndAwkwardTextSurvivesARestart()
     {
@@ -225,6 +238,95 @@ public class PreferencesStoreTests
         Assert.NotEqual(a.DamagedFilePath, b.DamagedFilePath);
         Assert.Equal("first", File.ReadAllText(a.DamagedFilePath!));
         Assert.Equal("second", File.ReadAllText(b.DamagedFilePath!));
+    }
+
+    private static byte[] SavedFile(TempDirectory dir)
+    {
+        var store = new PreferencesStore(dir.Path);
+        store.SetInt("DisplayLevel", 27);
+        store.Save();
+        return File.ReadAllBytes(store.FilePath!);
+    }
+
+    /// <summary>An unreadable save is the player's progress all the same: it is left where it is and the store refuses to open.</summary>
+    private static void AssertRefusedAndLeftInPlace(TempDirectory dir, byte[] saved, Func<PreferencesStore> open)
+    {
+        using var log = Log.Capture();
+        var refused = Assert.Throws<PreferencesUnreadableException>(open);
+        Assert.Contains(PreferencesStore.FILE_NAME, refused.Message);
+        Assert.Contains("left as it is", refused.Message);
+        Assert.Equal(saved, File.ReadAllBytes(dir.File(PreferencesStore.FILE_NAME)));
+        Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeReadIsLeftInPlaceAndTheStoreRefusesToOpen()
+    {
+        using var dir = new TempDirectory();
+        byte[] saved = SavedFile(dir);
+        AssertRefusedAndLeftInPlace(dir, saved, () => new PreferencesStore(dir.Path, new FailingDisk { ReadFailure = "Permission denied" }));
+        Assert.Equal(27, new PreferencesStore(dir.Path).GetInt("DisplayLevel"));
+    }
+
+    [NotAsRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ASaveWithoutReadPermissionIsLeftInPlace()
+    {
+        using var dir = new TempDirectory();
+        byte[] saved = SavedFile(dir);
+        string path = dir.File(PreferencesStore.FILE_NAME);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        try
+        {
+            AssertRefusedAndLeftInPlace(dir, saved, () => new PreferencesStore(dir.Path));
+        }
+        finally
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    [Fact]
+    public void AFailedSaveSaysWhyUntilASaveSucceeds()
+    {
+        using var dir = new TempDirectory();
+        var disk = new FailingDisk { WriteFailure = "No space left on device" };
+        var store = new PreferencesStore(dir.Path, disk);
+        Assert.Null(store.LastSaveError);
+        store.SetInt("a", 1);
+        using (Log.Capture())
+        {
+            Assert.False(store.Save());
+            store.SetInt("a", 2);
+            store.SaveInBackground();
+            store.WaitForBackgroundSaves();
+        }
+        Assert.Equal("No space left on device", store.LastSaveError);
+        Assert.True(store.HasUnsavedChanges);
+        disk.WriteFailure = null;
+        Assert.True(store.Save());
+        Assert.Null(store.LastSaveError);
+    }
+
+    [Fact]
+    public void TextKeptAsideGoesToAFileOfItsOwnAndNeverIntoTheStore()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferencesStore(dir.Path);
+        string first = store.KeepAside("BUCKET/A", "damaged text");
+        string second = store.KeepAside("BUCKET/A", "more damage");
+        Assert.NotEqual(first, second);
+        Assert.Equal(dir.Path, Path.GetDirectoryName(first));
+        Assert.StartsWith("BUCKET_A.damaged-", Path.GetFileName(first));
+        Assert.Equal("damaged text", File.ReadAllText(first));
+        Assert.Equal("more damage", File.ReadAllText(second));
+        Assert.Equal(0, store.Count);
+
+        var memory = PreferencesStore.CreateInMemory();
+        string key = memory.KeepAside("B", "text");
+        Assert.Equal("text", memory.KeptAside[key]);
+        Assert.Equal(0, memory.Count);
     }
 
     [Fact]

@@ -105,4 +105,45 @@ public class CompressionTests
         Assert.True(bomb.Length < 200_000);
         Assert.ThrowsAny<InvalidDataException>(() => Compression.DecompressStringGZip(bomb));
     }
+
+    /// <summary>A member of 30 MB of zeros (a few tens of KB packed).</summary>
+    private static byte[] ZerosMember(int megabytes)
+    {
+        var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1024 * 1024];
+            for (int i = 0; i < megabytes; i++)
+            {
+                gzip.Write(zeros);
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    [Fact]
+    public void DataFullOfMemberHeadersIsRefusedInOnePass()
+    {
+        // What a member header starts with, a hundred times after a stream that inflates to 30 MB: a reader that
+        // tries each as a place where a new member starts inflates the 30 MB again for each.
+        byte[] crafted = [.. ZerosMember(30), .. Enumerable.Repeat<byte[]>([0x1F, 0x8B, 0x08], 100).SelectMany(b => b)];
+        string text = Convert.ToBase64String(crafted);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var refused = Assert.ThrowsAny<InvalidDataException>(() => Compression.DecompressStringGZip(text));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("cut short", refused.Message);
+        Assert.True(allocated < 200L * 1024 * 1024, $"{allocated / (1024 * 1024)} MB allocated to refuse it");
+    }
+
+    [Theory]
+    [InlineData(8, "checksum")]
+    [InlineData(4, "length")]
+    public void ABadChecksumOrLengthIsCalledSo(int fromEnd, string said)
+    {
+        byte[] stream = Convert.FromBase64String(Compression.CompressStringGZip("{\"progress_manager_level\":26}"));
+        stream[^fromEnd] ^= 1;
+        var refused = Assert.ThrowsAny<InvalidDataException>(() => Compression.DecompressStringGZip(Convert.ToBase64String(stream)));
+        Assert.Contains(said, refused.Message);
+        Assert.DoesNotContain("compression method", refused.Message);
+    }
 }

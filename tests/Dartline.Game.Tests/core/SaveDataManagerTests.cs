@@ -1,4 +1,5 @@
 using Dartline.Engine;
+using Dartline.Engine.Storage;
 using VTCore;
 using VTGameplay;
 
@@ -170,30 +171,46 @@ public class SaveDataManagerTests
         Assert.Equal(3, f.Store.GetInt("not_a_save_key", null, 3));
     }
 
-    [Theory]
-    [InlineData("{\"progress_manager_level\":6}")]
-    [InlineData("{\"compressed\":false, \"progress_manager_level\":6}")]
-    [InlineData("{\"compressed\":1, \"progress_manager_level\":6}")]
-    public void AStoredTableWithoutATrueCompressedMemberIsTheBucketsTable(string stored)
+    [Fact]
+    public void ATableWrittenWithoutItsEnvelopeIsTheBucketsTable()
     {
         using var f = new SaveFixture();
-        f.Preferences.SetString("BUCKET_GAMEPLAYSUBMODULE", stored);
-        Assert.Equal(6, f.Open().GetInt("progress_manager_level", null, 0));
+        f.Preferences.SetString("BUCKET_GAMEPLAYSUBMODULE", "{\"progress_manager_level\":6, \"upgrade_manager_upgradeSpeed\":2}");
+        var store = f.Open();
+        Assert.Equal(6, store.GetInt("progress_manager_level", null, 0));
+        Assert.Equal(2, store.GetInt("upgrade_manager_upgrade", "Speed", 0));
     }
+
+    /// <summary>A valid packed table of a level index of 26, as the game writes it.</summary>
+    private static readonly string s_packed = Compression.CompressStringGZip("{\"progress_manager_level\":26}");
 
     public static TheoryData<string, string> DamagedEntries => new()
     {
         { "truncated envelope", "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"H4sIAAAA" },
-        { "data not base64", "{\"compressed\":true, \"data\":\"not base64!\"}" },
-        { "data not gzip", "{\"compressed\":true, \"data\":\"" + Convert.ToBase64String("hello, this is not gzip"u8.ToArray()) + "\"}" },
-        { "data not a table", "{\"compressed\":true, \"data\":\"" + Compression.CompressStringGZip("[1, 2]") + "\"}" },
-        { "data not json", "{\"compressed\":true, \"data\":\"" + Compression.CompressStringGZip("{oops") + "\"}" },
-        { "compressed without data", "{\"compressed\":true}" },
-        { "data not text", "{\"compressed\":true, \"data\":5}" },
+        { "data not base64", "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"not base64!\"}" },
+        { "data not gzip", "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"" + Convert.ToBase64String("hello, this is not gzip"u8.ToArray()) + "\"}" },
+        { "data not a table", "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"" + Compression.CompressStringGZip("[1, 2]") + "\"}" },
+        { "data not json", "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"" + Compression.CompressStringGZip("{oops") + "\"}" },
+        { "compressed without data", "{\"version\":\"0.0.1.0\", \"compressed\":true}" },
+        { "data not text", "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":5}" },
+        // An envelope is exactly what the game writes, or damage: never read as the table it wraps.
+        { "compressed false", "{\"version\":\"0.0.1.0\", \"compressed\":false, \"data\":\"" + s_packed + "\"}" },
+        { "compressed 1", "{\"version\":\"0.0.1.0\", \"compressed\":1, \"data\":\"" + s_packed + "\"}" },
+        { "compressed as text", "{\"version\":\"0.0.1.0\", \"compressed\":\"true\", \"data\":\"" + s_packed + "\"}" },
+        { "compressed missing", "{\"version\":\"0.0.1.0\", \"data\":\"" + s_packed + "\"}" },
+        { "version missing", "{\"compressed\":true, \"data\":\"" + s_packed + "\"}" },
+        { "a member more", "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"" + s_packed + "\", \"extra\":1}" },
+        { "compressed beside the bucket's keys", "{\"compressed\":false, \"progress_manager_level\":6}" },
+        { "a table of another bucket's key", "{\"haptic_enabled\":0}" },
         { "not a table", "[\"progress_manager_level\", 6]" },
         { "not json", "garbage" },
+        { "json cut short", "{\"progress_manager_level\":6" },
         { "deep nesting", new string('[', 100_000) },
     };
+
+    /// <summary>The files a damaged bucket's text was kept in, beside the preferences file.</summary>
+    private static string[] AsideFiles(SaveFixture f) =>
+        Directory.Exists(f.DataDirectory) ? Directory.GetFiles(f.DataDirectory, "BUCKET_GAMEPLAYSUBMODULE.damaged-*.txt") : [];
 
     [Theory]
     [MemberData(nameof(DamagedEntries))]
@@ -212,21 +229,64 @@ public class SaveDataManagerTests
         Assert.False(store.GetBool("haptic_enabled", null, true), "the other buckets load as usual");
         var error = Assert.Single(log.Errors);
         Assert.Contains("BUCKET_GAMEPLAYSUBMODULE", error.Message);
-        string aside = Assert.Single(f.Preferences.Keys, k => k.StartsWith("BUCKET_GAMEPLAYSUBMODULE" + BucketBase.DAMAGED_SUFFIX, StringComparison.Ordinal));
-        Assert.Equal(stored, f.Preferences.GetString(aside));
+        string aside = Assert.Single(AsideFiles(f));
+        Assert.Contains(aside, error.Message);
+        Assert.Equal(stored, File.ReadAllText(aside));
         Assert.False(f.Preferences.HasKey("BUCKET_GAMEPLAYSUBMODULE"));
+        Assert.DoesNotContain(f.Preferences.Keys, k => k.Contains(BucketBase.DAMAGED_SUFFIX, StringComparison.Ordinal));
 
-        // The next save writes the new value and leaves the kept text alone, even after a restart.
+        // The next save writes the new value and leaves the kept text alone, out of the preferences file.
         store.SetInt("progress_manager_level", null, 2);
         store.Save();
         var back = f.Restart(save: false);
         Assert.Equal(2, back.GetInt("progress_manager_level", null, 0));
-        Assert.Equal(stored, f.Preferences.GetString(aside));
+        Assert.Equal(stored, File.ReadAllText(aside));
+        Assert.DoesNotContain("damaged", File.ReadAllText(f.Preferences.FilePath!), StringComparison.Ordinal);
         _ = damage;
     }
 
     [Fact]
-    public void RandomAndMutatedEnvelopesNeverThrow()
+    public void DamagedTextAnEarlierBuildKeptInThePreferencesMovesToAFileOfItsOwn()
+    {
+        using var f = new SaveFixture();
+        string bomb = new('x', 100_000);
+        f.Preferences.SetString("BUCKET_GAMEPLAYSUBMODULE" + BucketBase.DAMAGED_SUFFIX + "20240101000000", bomb);
+        f.Preferences.Save();
+
+        f.Restart(save: false).Save();
+
+        Assert.Equal(bomb, File.ReadAllText(Assert.Single(AsideFiles(f))));
+        Assert.Empty(f.Preferences.Keys);
+        Assert.True(new FileInfo(f.Preferences.FilePath!).Length < 1000);
+    }
+
+    /// <summary>An envelope of the game's own members, each now and then dropped, doubled or given a value of another kind.</summary>
+    private static string MutatedEnvelope(Random random, string packed)
+    {
+        string[] values = ["true", "false", "1", "0", "\"true\"", "null", "\"" + packed + "\"", "5", "\"0.0.1.0\"", "[]", "{}"];
+        var members = new List<string>();
+        foreach (var (name, usual) in new[] { ("version", "\"0.0.1.0\""), ("compressed", "true"), ("data", "\"" + packed + "\"") })
+        {
+            int roll = random.Next(8);
+            if (roll == 0)
+            {
+                continue;
+            }
+            members.Add($"\"{name}\":{(roll == 1 ? values[random.Next(values.Length)] : usual)}");
+            if (roll == 2)
+            {
+                members.Add($"\"{name}\":{values[random.Next(values.Length)]}");
+            }
+        }
+        if (random.Next(6) == 0)
+        {
+            members.Add("\"progress_manager_level\":7");
+        }
+        return "{" + string.Join(", ", members.OrderBy(_ => random.Next())) + "}";
+    }
+
+    [Fact]
+    public void FuzzedEnvelopesAreReadOnlyWhenTheyAreWhatTheGameWritesAndOtherwiseKeptAside()
     {
         using var f = new SaveFixture();
         f.Store.SetInt("progress_manager_level", null, 12);
@@ -234,52 +294,55 @@ public class SaveDataManagerTests
         f.Store.SetInt("upgrade_manager_upgrade", "Speed \u00e9", 3);
         f.Store.Save();
         string valid = f.Preferences.GetString("BUCKET_GAMEPLAYSUBMODULE");
-        string innerJson = JsonSerializer.JsonEncode(f.Store.GetBucketForKey("simple_bank_money")!.GetData())!;
+        var original = f.Store.GetBucketForKey("simple_bank_money")!.GetData();
+        string innerJson = JsonSerializer.JsonEncode(original)!;
+        string packed = Compression.CompressStringGZip(innerJson);
+        // In memory: what is kept aside is kept by name, without a file (and its syncs) for each of thousands.
+        var preferences = PreferencesStore.CreateInMemory();
         var random = new Random(99);
         const string alphabet = "{}[]:,\"\\ubfnrt0123456789+-.eE truefalsenullABCxyz=/+\u00e9";
         using var log = Log.Capture();
-        for (int n = 0; n < 3000; n++)
+        for (int n = 0; n < 4000; n++)
         {
-            string text = (n % 3) switch
+            string text = (n % 4) switch
             {
                 0 => JsonSerializerTests.Mutate(valid, random, alphabet),
-                1 => "{\"compressed\":true, \"data\":\"" + MutateBytes(Compression.CompressStringGZip(JsonSerializerTests.Mutate(innerJson, random, alphabet)), random) + "\"}",
+                1 => "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"" + MutateBytes(packed, random) + "\"}",
+                2 => MutatedEnvelope(random, packed),
                 _ => JsonSerializerTests.RandomText(random, alphabet),
             };
-            var bucket = new BucketGameplaySubmodule { Preferences = f.Preferences };
-            f.Preferences.SetString(bucket.GetBucketKey(), text);
+            var bucket = new BucketGameplaySubmodule { Preferences = preferences };
+            bucket.AddKeys([]);
+            preferences.SetString(bucket.GetBucketKey(), text);
             int errorsBefore = log.Errors.Count();
-            int asideBefore = AsideCount(f);
+            int asideBefore = preferences.KeptAside.Count;
             bucket.LoadFromDisk();
-            // Either the text was read and stays where it was, or the bucket starts empty, the text is
-            // kept aside whole and the log names the bucket.
-            if (f.Preferences.HasKey(bucket.GetBucketKey()))
+            if (preferences.HasKey(bucket.GetBucketKey()))
             {
-                Assert.Equal(text, f.Preferences.GetString(bucket.GetBucketKey()));
+                // Read: the text stays, nothing is logged, and an envelope read is exactly the game's own.
+                Assert.Equal(text, preferences.GetString(bucket.GetBucketKey()));
                 Assert.Equal(errorsBefore, log.Errors.Count());
-                Assert.Equal(asideBefore, AsideCount(f));
+                Assert.Equal(asideBefore, preferences.KeptAside.Count);
+                if (JsonSerializer.JsonDecode(text) is Dictionary<string, object?> stored && stored.ContainsKey("data"))
+                {
+                    Assert.Equal(3, stored.Count);
+                    Assert.Equal(true, stored["compressed"]);
+                    Assert.IsType<string>(stored["version"]);
+                    Assert.Equal(original, bucket.GetData());
+                }
             }
             else
             {
+                // Not read: the bucket starts empty, the text is kept whole and the log says so.
                 Assert.Empty(bucket.GetData());
-                Assert.Equal(asideBefore + 1, AsideCount(f));
-                Assert.Contains(text, f.Preferences.Keys.Where(IsAside).Select(k => f.Preferences.GetString(k)));
+                Assert.Equal(asideBefore + 1, preferences.KeptAside.Count);
+                Assert.Contains(text, preferences.KeptAside.Values);
                 Assert.Contains("BUCKET_GAMEPLAYSUBMODULE", log.Errors.Last().Message);
                 Assert.Equal(errorsBefore + 1, log.Errors.Count());
-            }
-            if (n % 500 == 499)
-            {
-                foreach (string k in f.Preferences.Keys.Where(IsAside).ToArray())
-                {
-                    f.Preferences.DeleteKey(k);
-                }
+                Assert.Empty(preferences.Keys);
             }
         }
     }
-
-    private static bool IsAside(string key) => key.StartsWith("BUCKET_GAMEPLAYSUBMODULE" + BucketBase.DAMAGED_SUFFIX, StringComparison.Ordinal);
-
-    private static int AsideCount(SaveFixture f) => f.Preferences.Keys.Count(IsAside);
 
     private static string MutateBytes(string base64, Random random)
     {

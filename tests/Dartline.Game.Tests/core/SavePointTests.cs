@@ -36,6 +36,40 @@ public class SavePointTests
         Assert.False(OnDisk(f).GetBool(key, null, true), name);
     }
 
+    /// <summary>Steps a frame, lets the writer thread finish what it was given, and steps again so the game sees how it went.</summary>
+    private static void StepAndSettle(StartUpFixture f)
+    {
+        f.World.Step(DT);
+        f.World.Preferences.WaitForBackgroundSaves();
+        f.World.Step(DT);
+    }
+
+    [Fact]
+    public void AFailedSaveShowsANoticeInTheWindowUntilASaveSucceeds()
+    {
+        var disk = new Dartline.Engine.Tests.Storage.FailingDisk { WriteFailure = "No space left on device" };
+        using var f = new StartUpFixture(disk: disk).Start();
+        StepAndSettle(f);
+        var notice = f.World.GetSystem<SaveNotice>()!;
+        Assert.Null(notice.Shown);
+
+        Umbrella.Instance.Audio!.MusicEnabled = false;
+        using (Dartline.Engine.Log.Capture())
+        {
+            StepAndSettle(f);
+        }
+        Assert.Equal("Progress could not be saved: No space left on device", notice.Shown);
+        var shown = Assert.Single(f.World.FindAll<Dartline.Engine.UI.Text>(), t => t.Value.StartsWith(SaveNotice.PREFIX, StringComparison.Ordinal));
+        Assert.Equal(notice.Shown, shown.Value);
+
+        disk.WriteFailure = null;
+        Umbrella.Instance.Audio!.MusicEnabled = true;
+        StepAndSettle(f);
+        Assert.Null(notice.Shown);
+        Assert.DoesNotContain(f.World.FindAll<Dartline.Engine.UI.Text>(), t => t.Value.StartsWith(SaveNotice.PREFIX, StringComparison.Ordinal));
+        Assert.True(OnDisk(f).GetBool(BucketAudio.MUSIC_ENABLED, null, false));
+    }
+
     [Fact]
     public void WarmingTheEncoderLeavesAChangeUnsavedUntilItsSavePoint()
     {

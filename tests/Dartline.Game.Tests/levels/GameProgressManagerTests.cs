@@ -1,3 +1,4 @@
+using Dartline.Engine;
 using Dartline.Game.Tests.Core;
 using VTGameplay;
 
@@ -46,5 +47,52 @@ public class GameProgressManagerTests
         Assert.Equal(0, GameProgressManager.Level);
         Assert.Equal(0, again.Bootstrap.SaveDataManager!.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, null, -1));
         Assert.Contains(log.Warnings, e => e.Message.Contains($"{level}", StringComparison.Ordinal) && e.Message.Contains("repaired", StringComparison.Ordinal));
+    }
+
+    /// <summary>A data directory holding a displayed level and, as its progress bucket, <paramref name="bucket"/> (none: no bucket).</summary>
+    private static string SavedGame(int? displayLevel, string? bucket)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dartline-progress-" + Guid.NewGuid().ToString("N"));
+        var prefs = new Dartline.Engine.Storage.PreferencesStore(dir);
+        if (displayLevel is int shown)
+        {
+            prefs.SetInt(GameManager.DISPLAY_LEVEL_KEY, shown);
+        }
+        if (bucket is not null)
+        {
+            prefs.SetString(BucketGameplaySubmodule.BUCKET_KEY, bucket);
+        }
+        prefs.Save();
+        return dir;
+    }
+
+    public static TheoryData<string, int?, string?, int, int> Repairs => new()
+    {
+        // The bucket's envelope is damaged: the index is lost, the displayed level beside it is not.
+        { "a damaged bucket", 27, "{\"version\":\"0.0.1.0\", \"compressed\":false, \"data\":\"x\"}", 26, 27 },
+        { "an index below 0", 27, "{\"progress_manager_level\":-4}", 26, 27 },
+        { "a displayed level below 1", -3, "{\"progress_manager_level\":8}", 8, 9 },
+        { "both out of range", 0, "{\"progress_manager_level\":-1}", 0, 1 },
+        { "a fresh install", null, null, 0, 1 },
+        { "a first level never won", null, "{\"progress_manager_level\":0}", 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Repairs))]
+    public void TheLevelIndexAndTheDisplayedLevelAreRepairedTogether(string what, int? displayLevel, string? bucket, int index, int shown)
+    {
+        string dir = SavedGame(displayLevel, bucket);
+        using var f = new StartUpFixture(dir).Start();
+        using var log = Dartline.Engine.Log.Capture();
+        var game = new SceneObject("GameManager");
+        game.SetActive(false);
+        game.AddComponent<GameManager>().m_canvas = Dartline.Engine.UI.UiFactory.CreateCanvas();
+        game.SetActive(true);
+
+        Assert.Equal(index, GameProgressManager.Level);
+        Assert.Equal(shown, game.GetComponent<GameManager>()!.DisplayLevel);
+        Assert.Equal(index, f.Bootstrap.SaveDataManager!.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, null, 0));
+        Assert.Equal(shown, f.World.Preferences.GetInt(GameManager.DISPLAY_LEVEL_KEY, 1));
+        Assert.True(log.Warnings.Any() == (index != 0 || shown != 1 || bucket?.Contains('-') == true), what);
     }
 }

@@ -20,6 +20,8 @@ public abstract class BucketBase
     protected Dictionary<string, object?> m_data = new();
     protected bool m_needsSaveToDisk;
     private PreferencesStore? m_preferences;
+    // The keys this bucket registered; every key of a table it writes is one of them, or one followed by a sub key.
+    private readonly List<string> m_ownKeys = [];
 
     /// <summary>True when the table changed since the last save pass.</summary>
     public bool NeedsSaveToDisk => m_needsSaveToDisk;
@@ -58,6 +60,7 @@ public abstract class BucketBase
             throw new InvalidOperationException(
                 $"Save key \"{key}\" of bucket {GetBucketKey()} is already registered by bucket {keyBucketDict[key].GetBucketKey()}.");
         }
+        m_ownKeys.Add(key);
     }
 
     public object? GetValue(string key, object? defaultValue, out bool hasKey)
@@ -122,9 +125,11 @@ public abstract class BucketBase
     }
 
     /// <summary>
-    /// Reads the bucket's entry. Text that cannot be read as a bucket leaves the bucket empty; the
-    /// text is moved to a side entry (the bucket key, <see cref="DAMAGED_SUFFIX"/> and a time stamp)
-    /// so it is never overwritten, and the log names the bucket.
+    /// Reads the bucket's entry. Only what <see cref="SaveToDisk"/> writes is read: the envelope of exactly
+    /// "version" (text), "compressed" (true) and "data" (the packed table), or, where packing failed, the
+    /// bucket's table itself, holding nothing but the bucket's keys. Anything else is damage: the bucket
+    /// starts empty, its text is kept aside in a file beside the preferences (see
+    /// <see cref="PreferencesStore.KeepAside"/>) and the stored entry removed, and the log names the bucket.
     /// </summary>
     public void LoadFromDisk()
     {
@@ -134,18 +139,21 @@ public abstract class BucketBase
         if (text.Length > 0)
         {
             Dictionary<string, object?>? table = null;
-            string reason;
+            string? reason;
             try
             {
                 object? decoded = JsonSerializer.JsonDecode(text, out bool success);
-                if (decoded is Dictionary<string, object?> envelope)
+                if (!success)
                 {
-                    table = BuildDecompressedData(envelope);
-                    reason = "its content is not a table";
+                    reason = "it is not valid JSON";
+                }
+                else if (decoded is Dictionary<string, object?> stored)
+                {
+                    table = ReadStoredTable(stored, out reason);
                 }
                 else
                 {
-                    reason = success ? "it is not a table" : "it is not valid JSON";
+                    reason = "it is not a table";
                 }
             }
             catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException or ArgumentException)
@@ -154,7 +162,7 @@ public abstract class BucketBase
             }
             if (table is null)
             {
-                KeepAside(preferences!, key, text, reason);
+                KeepAside(preferences!, key, text, reason ?? "it is damaged");
                 m_data = new Dictionary<string, object?>();
             }
             else
@@ -163,6 +171,51 @@ public abstract class BucketBase
             }
         }
         ProcessDataFromDisk();
+    }
+
+    /// <summary>The bucket's table from the stored one, or null with the reason when it is not what the writer writes.</summary>
+    private Dictionary<string, object?>? ReadStoredTable(Dictionary<string, object?> stored, out string? reason)
+    {
+        reason = null;
+        bool envelope = stored.ContainsKey(KEY_COMPRESSED) || stored.ContainsKey(KEY_DATA) || stored.ContainsKey(KEY_VERSION);
+        if (!envelope)
+        {
+            // The form written when packing failed: the table itself, with the bucket's own keys only.
+            foreach (string name in stored.Keys)
+            {
+                if (!IsOwnKey(name))
+                {
+                    reason = $"it holds \"{name}\", which is no key of this bucket";
+                    return null;
+                }
+            }
+            return stored;
+        }
+        if (stored.Count != 3 || !stored.TryGetValue(KEY_COMPRESSED, out object? compressed) || compressed is not true
+            || !stored.TryGetValue(KEY_VERSION, out object? version) || version is not string
+            || !stored.TryGetValue(KEY_DATA, out object? data) || data is not string packed)
+        {
+            reason = "its envelope is not the one the game writes (\"version\" text, \"compressed\" true and \"data\" text, nothing else)";
+            return null;
+        }
+        var table = BuildDecompressedData(new Dictionary<string, object?> { [KEY_COMPRESSED] = true, [KEY_DATA] = packed });
+        if (table is null)
+        {
+            reason = "its packed content is not a table";
+        }
+        return table;
+    }
+
+    private bool IsOwnKey(string name)
+    {
+        foreach (string own in m_ownKeys)
+        {
+            if (name.StartsWith(own, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     protected Dictionary<string, object?> BuildCompressedData()
@@ -190,12 +243,32 @@ public abstract class BucketBase
             {
                 throw new InvalidDataException("it is marked compressed but has no \"data\" text");
             }
-            return JsonSerializer.JsonDecode(Compression.DecompressStringGZip(packed)) as Dictionary<string, object?>;
+            object? content = JsonSerializer.JsonDecode(Compression.DecompressStringGZip(packed), out bool success);
+            return success ? content as Dictionary<string, object?> : null;
         }
         return table;
     }
 
+    /// <summary>Moves damaged text out of the bucket's entry into a file of its own (into a side entry only when no file can be written).</summary>
     private static void KeepAside(PreferencesStore preferences, string key, string text, string reason)
+    {
+        string where;
+        try
+        {
+            where = $"in {preferences.KeepAside(key, text)}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            string aside = SideEntryName(preferences, key);
+            preferences.SetString(aside, text);
+            where = $"as the preferences entry \"{aside}\" ({ex.Message})";
+        }
+        preferences.DeleteKey(key);
+        Log.Error(SharedSystems.Systems.SAVE_DATA.ToString(),
+            $"Save bucket {key} could not be read ({reason}); it starts empty, and its stored text was kept {where}.");
+    }
+
+    private static string SideEntryName(PreferencesStore preferences, string key)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string aside = key + DAMAGED_SUFFIX + stamp;
@@ -203,9 +276,31 @@ public abstract class BucketBase
         {
             aside = key + DAMAGED_SUFFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
-        preferences.SetString(aside, text);
-        preferences.DeleteKey(key);
-        Log.Error(SharedSystems.Systems.SAVE_DATA.ToString(),
-            $"Save bucket {key} could not be read ({reason}); it starts empty, and its stored text was kept as the preferences entry \"{aside}\".");
+        return aside;
+    }
+
+    /// <summary>
+    /// Moves the damaged texts that earlier builds kept as side entries of the preferences (rewritten by every save
+    /// since) into files of their own; an entry whose file cannot be written stays.
+    /// </summary>
+    public static void MoveSideEntriesToFiles(PreferencesStore preferences)
+    {
+        foreach (string entry in preferences.Keys)
+        {
+            if (!entry.Contains(DAMAGED_SUFFIX, StringComparison.Ordinal) || preferences.GetEntryType(entry) != PreferenceType.String)
+            {
+                continue;
+            }
+            try
+            {
+                string file = preferences.KeepAside(entry[..entry.IndexOf(DAMAGED_SUFFIX, StringComparison.Ordinal)], preferences.GetString(entry));
+                preferences.DeleteKey(entry);
+                Log.Info(SharedSystems.Systems.SAVE_DATA.ToString(), $"The damaged save text \"{entry}\" was moved out of the preferences to {file}.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning(SharedSystems.Systems.SAVE_DATA.ToString(), $"The damaged save text \"{entry}\" stays in the preferences: {ex.Message}");
+            }
+        }
     }
 }

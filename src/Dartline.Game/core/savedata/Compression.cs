@@ -11,9 +11,6 @@ public static class Compression
     /// <summary>Decompression stops with an error past this many bytes, so a damaged or hostile entry cannot fill memory.</summary>
     public const int MAX_DECOMPRESSED_BYTES = 32 * 1024 * 1024;
 
-    // How many places that look like a member header are tried before a stream is refused.
-    private const int MAX_MEMBER_SPLITS = 64;
-
     private static readonly byte[] s_emptyGzip = [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -38,14 +35,15 @@ public static class Compression
     /// The text of a <see cref="CompressStringGZip"/> result. Throws <see cref="FormatException"/> for
     /// text that is not Base64 and <see cref="InvalidDataException"/> for data that is not a whole gzip
     /// stream (truncated, corrupted, larger than <see cref="MAX_DECOMPRESSED_BYTES"/>, or not UTF-8).
+    /// A stream of several members (as some writers produce) is read in one pass.
     /// </summary>
     public static string DecompressStringGZip(string compressedString)
     {
         byte[] data = Convert.FromBase64String(compressedString);
         byte[] content = Inflate(data, out int length);
-        if (!TrailerMatches(data, content.AsSpan(0, length)) && !MembersAreWhole(data))
+        if (!EndsWithItsTrailer(data, content.AsSpan(0, length)))
         {
-            throw new InvalidDataException("the gzip stream is truncated or its checksum does not match");
+            throw new InvalidDataException("the gzip stream is cut short (it does not end with the checksum and length of its content)");
         }
         try
         {
@@ -57,15 +55,32 @@ public static class Compression
         }
     }
 
-    private static byte[] Inflate(ReadOnlySpan<byte> data, out int length)
+    /// <summary>
+    /// Inflates every member. The inflater checks each member's checksum and length as it ends, but takes a
+    /// stream cut off after its compressed blocks for a whole one: see <see cref="EndsWithItsTrailer"/>.
+    /// </summary>
+    private static byte[] Inflate(byte[] data, out int length)
     {
-        using var output = new MemoryStream(data.Length * 4);
-        using (var gzip = new GZipStream(new MemoryStream(data.ToArray(), writable: false), CompressionMode.Decompress))
+        using var output = new MemoryStream(Math.Min(data.Length * 4, MAX_DECOMPRESSED_BYTES));
+        using (var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress))
         {
             var chunk = new byte[16 * 1024];
-            int read;
-            while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+            while (true)
             {
+                int read;
+                try
+                {
+                    read = gzip.Read(chunk, 0, chunk.Length);
+                }
+                catch (InvalidDataException ex)
+                {
+                    // The framework says "unsupported compression method" for any fault the inflater finds.
+                    throw new InvalidDataException("the gzip data is damaged: a checksum or length does not match its content, or its compressed blocks are broken", ex);
+                }
+                if (read == 0)
+                {
+                    break;
+                }
                 if (output.Length + read > MAX_DECOMPRESSED_BYTES)
                 {
                     throw new InvalidDataException($"the data inflates past {MAX_DECOMPRESSED_BYTES} bytes");
@@ -77,56 +92,16 @@ public static class Compression
         return output.GetBuffer();
     }
 
-    // The inflater accepts a stream cut off after its compressed blocks; the trailer (CRC-32 and
-    // length of the content) is what proves a stream whole.
-    private static bool TrailerMatches(ReadOnlySpan<byte> member, ReadOnlySpan<byte> content)
+    // A whole stream ends with its last member's trailer: the CRC-32 and length of that member's content,
+    // which is the end of all the content. The members before it were checked by the inflater.
+    private static bool EndsWithItsTrailer(ReadOnlySpan<byte> data, ReadOnlySpan<byte> content)
     {
-        if (member.Length < 18)
+        if (data.Length < 18)
         {
             return false;
         }
-        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(member[^8..]);
-        uint size = BinaryPrimitives.ReadUInt32LittleEndian(member[^4..]);
-        return size == (uint)content.Length && crc == Crc32.Compute(content);
-    }
-
-    // A stream of several gzip members (as some writers produce) has a trailer per member: split it
-    // where a member header follows a trailer that matches what precedes it.
-    private static bool MembersAreWhole(byte[] data)
-    {
-        int start = 0;
-        int attempts = 0;
-        for (int p = 18; p + 18 <= data.Length; p++)
-        {
-            if (data[p] != 0x1F || data[p + 1] != 0x8B || data[p + 2] != 8)
-            {
-                continue;
-            }
-            if (++attempts > MAX_MEMBER_SPLITS)
-            {
-                // Damaged data full of header-like bytes is refused rather than searched at length.
-                return false;
-            }
-            var member = data.AsSpan(start, p - start);
-            try
-            {
-                byte[] content = Inflate(member, out int length);
-                if (TrailerMatches(member, content.AsSpan(0, length)))
-                {
-                    start = p;
-                    p += 17;
-                }
-            }
-            catch (InvalidDataException)
-            {
-            }
-        }
-        if (start == 0)
-        {
-            return false;
-        }
-        var last = data.AsSpan(start);
-        byte[] rest = Inflate(last, out int restLength);
-        return TrailerMatches(last, rest.AsSpan(0, restLength));
+        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(data[^8..]);
+        uint size = BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);
+        return size <= (uint)content.Length && crc == Crc32.Compute(content[(content.Length - (int)size)..]);
     }
 }

@@ -54,6 +54,7 @@ public class SaveDataManager
         m_storageKeyBucketDict = new Dictionary<string, BucketBase>();
         CreateBuckets();
         CreateBucketDictionary();
+        BucketBase.MoveSideEntriesToFiles(m_preferences);
         foreach (var bucket in m_buckets)
         {
             bucket.LoadFromDisk();
