@@ -17,6 +17,9 @@ internal sealed class Playtest : IDisposable
         DataDirectory = dataDirectory ?? Path.Combine(m_dir, "data");
     }
 
+    /// <summary>The display level every run starts at (<c>--level</c>); null for the saved one.</summary>
+    public int? Level { get; init; }
+
     /// <summary>Where the runs keep their saves; a later run on the same directory continues the game.</summary>
     public string DataDirectory { get; }
 
@@ -63,8 +66,9 @@ internal sealed class Playtest : IDisposable
         File.WriteAllLines(input, lines);
         string data = Path.Combine(m_dir, $"run{m_runs++}");
         CopyDirectory(m_saved ??= Snapshot(), data);
+        string[] level = Level is int n ? ["--level", n.ToString(CultureInfo.InvariantCulture)] : [];
         var result = DesktopProcess.Run(
-            ["--headless", "--data-dir", data, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", input, "--report"]);
+            ["--headless", "--data-dir", data, .. level, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", input, "--report"]);
         m_lastRun = data;
         return result;
     }

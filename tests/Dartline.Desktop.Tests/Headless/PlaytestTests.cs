@@ -31,11 +31,11 @@ public class PlaytestTests
             .Stroke(40, 20, launch, enemy);
         var won = play.Run(play.End + 240);
         // The finished level's enemy lies dead, thrown away from where it stood; the next level, already
-        // built further on, has two.
+        // built further on, has its one behind a wall.
         var killed = Figures(won)[0];
         Assert.True(killed["dead"]!.GetValue<bool>());
         Assert.NotEqual(enemy, Point(killed));
-        Assert.Equal(2, won["enemiesAlive"]!.GetValue<int>());
+        Assert.Equal(1, won["enemiesAlive"]!.GetValue<int>());
         var sounds = won["soundsPlayed"]!.AsArray().Select(s => $"{s!["field"]}@{s["channel"]}").ToArray();
         Assert.Equal(["AutoButton@2", "ThrowDart@14", "EnemyHit@4"], sounds);
         // Each entry also names the clip that played.
@@ -51,23 +51,16 @@ public class PlaytestTests
         var next = again.Run(30);
         Assert.Equal(1, next["levelIndex"]!.GetValue<int>());
         Assert.Equal(2, next["displayLevel"]!.GetValue<int>());
-        Assert.Equal(2, next["enemiesAlive"]!.GetValue<int>());
+        Assert.Equal(1, next["enemiesAlive"]!.GetValue<int>());
     }
 
     [Fact]
     public void ACivilianUnderTheFingerDiesWhenTheDartIsBackAndTheGameIsOver()
     {
-        using var first = new Playtest();
-        var start = first.Run(30);
-        var play = Button(start, "PlayButton");
-        var enemy = Point(Assert.Single(Figures(start)));
-        first.Tap(30, play.X, play.Y).Stroke(40, 20, Point(start["launch"]), enemy);
-        first.Run(first.End + 240);
-        first.Keep();
-
-        // The second level: two enemies and a civilian behind a wall.
-        using var second = new Playtest(first.DataDirectory);
+        // Level 5: three enemies and a civilian standing in the gap at the right end of a wall.
+        using var second = new Playtest { Level = 5 };
         var level = second.Run(30);
+        var play = Button(level, "PlayButton");
         var civilian = Point(Figures(level).Single(f => f["civilian"]!.GetValue<bool>()));
         second.Tap(30, play.X, play.Y).Stroke(40, 3, civilian, (civilian.X + 0.01, civilian.Y));
         var end = second.Run(second.End + 180);
@@ -76,7 +69,7 @@ public class PlaytestTests
         var dead = Figures(end).Single(f => f["civilian"]!.GetValue<bool>());
         Assert.True(dead["stunned"]!.GetValue<bool>());
         Assert.True(dead["dead"]!.GetValue<bool>());
-        Assert.Equal(2, end["enemiesAlive"]!.GetValue<int>());
+        Assert.Equal(3, end["enemiesAlive"]!.GetValue<int>());
     }
 
     [Fact]

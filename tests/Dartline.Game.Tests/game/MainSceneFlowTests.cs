@@ -21,6 +21,18 @@ public class MainSceneFlowTests
         world.Step(DT);
     }
 
+    /// <summary>
+    /// A civilian of the figure template stood on <paramref name="chunk"/>'s ground, whatever the level's own
+    /// figures are: the retry must bring back the chunk as designed, without it.
+    /// </summary>
+    private static NPC PlaceCivilian(World world, Chunk chunk)
+    {
+        var template = world.Content!.LoadTemplate("Prefabs/Figures/Civilian")!;
+        var civilian = SceneObject.Instantiate(template, chunk.Transform);
+        civilian.Transform.LocalPosition = new Vector3(-4f, 0f, 6f);
+        return civilian.GetComponent<NPC>()!;
+    }
+
     private static Button ButtonCalling(Screen screen, string operation) =>
         screen.GetComponentsInChildren<Button>().Single(b => b.OnClickMethod == operation);
 
@@ -60,15 +72,17 @@ public class MainSceneFlowTests
         Assert.Empty(scenario.GetChunksForLevel(0));
         Assert.Equal(["JS01"], world.FindAll<Chunk>().Select(c => c.Name));
 
-        var civilian = scenario.GetChunksForLevel(1)[0].GetComponentsInChildren<NPC>().Single(n => n.m_civilian);
-        civilian.KillNPC(Vector3.UnitZ);
+        int enemies = GameManager.Instance!.LivingEnemies.Count;
+        Assert.True(enemies > 0);
+        PlaceCivilian(world, scenario.GetChunksForLevel(1)[0]).KillNPC(Vector3.UnitZ);
         var over = Assert.IsType<GameOverScreen>(screens.GetCurrentScreen());
         Tap(world, ButtonCalling(over, nameof(GameOverScreen.ResetGame)));
         world.Advance(0.2f, DT);
         Assert.Equal(Vector3.Zero, rig.Transform.Position);
         var rebuilt = scenario.GetChunksForLevel(1).Single();
         Assert.Equal(Vector3.Zero, rebuilt.Transform.Position);
-        Assert.Equal(2, GameManager.Instance!.LivingEnemies.Count);
+        Assert.Equal(enemies, GameManager.Instance!.LivingEnemies.Count);
+        Assert.DoesNotContain(rebuilt.GetComponentsInChildren<NPC>(), n => n.m_civilian);
         Assert.Equal(1, screens.GetScreenStackCount());
         Assert.Empty(log.Errors);
     }
@@ -81,7 +95,7 @@ public class MainSceneFlowTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void ARetryOnTheSecondLevelRebuildsItWithItsCivilianAliveWhateverTheFrame(int waitFrames)
+    public void ARetryOnTheSecondLevelRebuildsItAsDesignedWhateverTheFrame(int waitFrames)
     {
         var world = new World { ThrowComponentExceptions = true };
         world.Content = YamlContent.Locate();
@@ -97,7 +111,8 @@ public class MainSceneFlowTests
         world.Advance(CameraController.TRANSITION_DURATION + 0.1f, DT);
 
         // The rig, with the player and the dart in its hand, stands over the second level, 30 along.
-        scenario.GetChunksForLevel(1)[0].GetComponentsInChildren<NPC>().Single(n => n.m_civilian).KillNPC(Vector3.UnitZ);
+        int enemies = GameManager.Instance!.LivingEnemies.Count;
+        PlaceCivilian(world, scenario.GetChunksForLevel(1)[0]).KillNPC(Vector3.UnitZ);
         for (int i = 0; i < waitFrames; i++)
         {
             world.Step(DT);
@@ -108,6 +123,6 @@ public class MainSceneFlowTests
         Assert.IsType<GameScreen>(screens.GetCurrentScreen());
         var figures = scenario.GetChunksForLevel(1).Single().GetComponentsInChildren<NPC>();
         Assert.All(figures, f => Assert.False(f.IsDead));
-        Assert.Equal(2, GameManager.Instance!.LivingEnemies.Count);
+        Assert.Equal(enemies, GameManager.Instance!.LivingEnemies.Count);
     }
 }

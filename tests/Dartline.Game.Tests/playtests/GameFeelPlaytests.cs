@@ -40,8 +40,9 @@ public class GameFeelPlaytests
         },
         ["a stroke through a row"] = _ =>
         {
+            // Round the lane's wall, in at its open far end and down through the five.
             var p = PlayFixture.StartAt("JS09");
-            p.Stroke(p.Enemies.OrderBy(e => e.Transform.Position.Z).Select(p.InLevel).ToArray());
+            p.Stroke((2.6f, 8f), (2.6f, 16.6f), (0f, 16.6f), (0f, 9.2f));
             return p;
         },
     };
@@ -189,7 +190,8 @@ public class GameFeelPlaytests
         var p = PlayFixture.StartAt("M15");
         var civilian = p.Figures.First(f => f.m_civilian);
         var c = p.InLevel(civilian);
-        p.Stroke((c.X, c.Z));
+        // Ended just short of the civilian, so the finger never stuns it and the dart alone kills it, once.
+        p.Stroke((c.X, c.Z - 0.4f));
         for (int i = 0; i < 240 && !civilian.IsDead; i++)
         {
             p.World.Step(PlayFixture.DT);

@@ -51,7 +51,7 @@ public class RagdollPlaytests
     [InlineData("JS11", -5f, 10f, -3f, 0f)]
     [InlineData("JS11", 5f, 10f, 3f, 0f)]
     // Into a tall wall from just in front of it, and along a side wall towards the level's far end.
-    [InlineData("JS12", 0f, 12f, 0f, 3f)]
+    [InlineData("JS12", 0f, 10.6f, 0f, 3f)]
     [InlineData("JS12", 5.2f, 17f, 0.5f, 3f)]
     public void AHardShoveTowardsAWallLeavesTheBodyOnTheGroundInFrontOfIt(string chunk, float x, float z, float pushX, float pushZ)
     {

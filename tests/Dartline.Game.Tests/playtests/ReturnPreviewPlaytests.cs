@@ -30,14 +30,13 @@ public class ReturnPreviewPlaytests
     }
 
     [Theory]
-    // Round the wall's open end to the far side: the way back runs by the civilian (at -0.5, 14.5).
-    [InlineData(new[] { 4.5f, 8f, 4.5f, 14f, -1f, 19f }, true)]
-    // Up the right side only: the way back stays well clear of it.
-    [InlineData(new[] { 4.5f, 8f, 4.5f, 14f }, false)]
+    // Out round the civilian (at 0.6, 8.4) to the enemy behind it: the straight way back runs through it.
+    [InlineData(new[] { 2.4f, 8.4f, 1.2f, 13.4f }, true)]
+    // Out to the enemy on the left: the way back stays well clear of it.
+    [InlineData(new[] { -3.4f, 14.6f }, false)]
     public void TheWayBackIsDashedAndRedOnlyNearACivilian(float[] stroke, bool nearCivilian)
     {
-        var play = new PlayFixture();
-        play.WinFirstLevelAndContinue();
+        var play = PlayFixture.StartAt("M15");
         var points = Enumerable.Range(0, stroke.Length / 2).Select(i => (stroke[2 * i], stroke[2 * i + 1])).ToArray();
         var (shown, red) = DrawAndHold(play, points);
         Assert.True(shown > 5, $"{shown} dashes");

@@ -24,12 +24,11 @@ public class ThrowPlaytests
     [Fact]
     public void APathAcrossTheCivilianEndsTheGame()
     {
-        var game = new PlayFixture();
-        game.WinFirstLevelAndContinue();
+        var game = PlayFixture.StartAt("M13");
         var civilian = game.Civilian;
         var c = game.InLevel(civilian);
-        // Round the wall's open end, then across the civilian.
-        game.Stroke((4.5f, 8f), (4.5f, 14f), (c.X + 2f, c.Z - 1f), (c.X - 2f, c.Z + 1f));
+        // Up to the wall's right-hand gap, then across the civilian standing in it.
+        game.Stroke((c.X - 1f, c.Z - 3f), (c.X - 0.6f, c.Z - 1f), (c.X + 0.6f, c.Z + 1f));
         game.WaitForDart();
         Assert.True(civilian.IsDead);
         Assert.IsType<GameOverScreen>(game.Top);
@@ -39,21 +38,20 @@ public class ThrowPlaytests
     }
 
     [Fact]
-    public void TwoThrowsRoundTheWallKillBothEnemiesAndSpareTheCivilian()
+    public void TwoThrowsThroughTheFreeGapKillEveryEnemyAndSpareTheCivilian()
     {
-        var game = new PlayFixture();
-        game.WinFirstLevelAndContinue();
-        var right = game.Enemies.OrderByDescending(e => e.Transform.Position.X).First();
-        var left = game.Enemies.OrderBy(e => e.Transform.Position.X).First();
-        var r = game.InLevel(right);
-        var l = game.InLevel(left);
-        game.Stroke((4.5f, 8f), (4.5f, 14f), (r.X, r.Z));
+        var game = PlayFixture.StartAt("M13");
+        // The enemy in front, then the two behind the wall by the free gap on the left.
+        var enemies = game.Enemies.OrderBy(e => e.Transform.Position.Z).ToArray();
+        var behind = enemies.Skip(1).OrderBy(e => e.Transform.Position.X).ToArray();
+        game.Stroke(game.InLevel(enemies[0]), (-4.8f, 9.5f), (-4.6f, 12.5f), game.InLevel(behind[0]));
         game.WaitForDart();
-        Assert.True(right.IsDead);
-        Assert.False(left.IsDead);
-        game.Stroke((4.5f, 8f), (4.5f, 13f), (1f, 14f), (l.X, l.Z));
+        Assert.True(enemies[0].IsDead);
+        Assert.True(behind[0].IsDead);
+        Assert.False(behind[1].IsDead);
+        game.Stroke((-4.8f, 9.5f), (-4.6f, 12.5f), (-2f, 13.4f), game.InLevel(behind[1]));
         game.WaitForDart();
-        Assert.True(left.IsDead);
+        Assert.True(behind[1].IsDead);
         Assert.False(game.Civilian.IsDead);
         game.Run(PlayFixture.CompletionWait);
         Assert.IsType<LevelCompleteScreen>(game.Top);
