@@ -1,6 +1,7 @@
 namespace Dartline.Desktop.Tests;
 
 /// <summary>A click is a click however short: xdotool's click sends the press and the release at once, so both reach the window between two frames.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class ClickWindowTests : IDisposable
 {
     private readonly string m_dir = Directory.CreateTempSubdirectory("dartline-click-").FullName;

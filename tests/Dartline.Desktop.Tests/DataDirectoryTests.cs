@@ -5,6 +5,7 @@ using Dartline.Engine.Storage;
 namespace Dartline.Desktop.Tests;
 
 /// <summary>The real executable and its data directory: one game per directory, what it refuses to read, what the log holds.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class DataDirectoryTests : IDisposable
 {
     private static readonly Dictionary<string, string?> s_noDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

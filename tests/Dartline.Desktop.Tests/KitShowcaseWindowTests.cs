@@ -13,6 +13,7 @@ namespace Dartline.Desktop.Tests;
 /// The real executable opens the kit showcase; its buttons are pressed through the pointer, and the
 /// counters' pixels are compared with a run where nothing was pressed.
 /// </summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class KitShowcaseWindowTests : IDisposable
 {
     private const int WIDTH = 540;

@@ -6,6 +6,7 @@ using Image = Raylib_cs.Image;
 namespace Dartline.Desktop.Tests;
 
 /// <summary>The real executable opens the motion showcase: the spline is drawn, and its walker goes round it.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class MotionShowcaseWindowTests : IDisposable
 {
     private const int WIDTH = 540;

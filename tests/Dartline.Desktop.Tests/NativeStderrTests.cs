@@ -4,6 +4,7 @@ using Dartline.Engine;
 
 namespace Dartline.Desktop.Tests;
 
+[Collection(ProcessWide.NAME)]
 public sealed partial class NativeStderrTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Dartline.Desktop.Tests;
 
 /// <summary>The real executable plays a scripted first level in a window: press play, draw a path through the enemy, release.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class ScriptedPlayWindowTests : IDisposable
 {
     internal const string SCRIPT = """

@@ -8,6 +8,7 @@ namespace Dartline.Desktop.Tests;
 /// The desktop shell in a real window, driven by xdotool: its keys, the pause menu, the window's title
 /// and icon, and the window destroyed from outside. Each passes with and without a window manager.
 /// </summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class ShellWindowTests : IDisposable
 {
     // The start screen's play button, pressed at once so that Esc meets a level in play.

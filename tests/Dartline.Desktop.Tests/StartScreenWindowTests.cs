@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Dartline.Desktop.Tests;
 
 /// <summary>The start screen leaves the player in sight: its colour shows where the game's camera projects it.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class StartScreenWindowTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), $"dartline-start-{Guid.NewGuid():N}");

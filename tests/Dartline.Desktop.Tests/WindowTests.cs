@@ -9,6 +9,7 @@ using RayColor = Raylib_cs.Color;
 namespace Dartline.Desktop.Tests;
 
 /// <summary>The real executable renders the test scene in a window; the screenshot's pixels are checked.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), $"dartline-window-{Guid.NewGuid():N}");

@@ -7,7 +7,8 @@ namespace Dartline.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
-    private static readonly List<AudioMixer> s_transitioning = [];
+    // The mixers in a timed transition, per world: the world's audio system advances them each frame.
+    private static readonly WorldLocal<List<AudioMixer>> s_transitioning = new();
 
     private readonly List<AudioMixerGroup> m_groups = [];
     private readonly List<AudioMixerSnapshot> m_snapshots = [];
@@ -15,6 +16,7 @@ public sealed class AudioMixer
     private AudioMixerSnapshot? m_target;
     private float m_duration;
     private float m_elapsed;
+    private List<AudioMixer>? m_advancedBy;
 
     public AudioMixer(string name = "Mixer")
     {
@@ -96,9 +98,13 @@ public sealed class AudioMixer
         m_target = snapshot;
         m_duration = seconds;
         m_elapsed = 0f;
-        if (!s_transitioning.Contains(this))
+        // Started while a world is current, the transition is that world's; otherwise only Advance moves it.
+        var list = s_transitioning.Current;
+        if (!ReferenceEquals(list, m_advancedBy))
         {
-            s_transitioning.Add(this);
+            m_advancedBy?.Remove(this);
+            list?.Add(this);
+            m_advancedBy = list;
         }
     }
 
@@ -125,13 +131,14 @@ public sealed class AudioMixer
     private void EndTransition()
     {
         m_target = null;
-        s_transitioning.Remove(this);
+        m_advancedBy?.Remove(this);
+        m_advancedBy = null;
     }
 
-    /// <summary>Advances every mixer in a timed transition (called by the audio system once per frame).</summary>
-    internal static void AdvanceAll(float seconds)
+    /// <summary>Advances every mixer in a timed transition of <paramref name="world"/> (called by its audio system once per frame).</summary>
+    internal static void AdvanceAll(World world, float seconds)
     {
-        foreach (var mixer in s_transitioning.ToArray())
+        foreach (var mixer in s_transitioning.Of(world).ToArray())
         {
             mixer.Advance(seconds);
         }

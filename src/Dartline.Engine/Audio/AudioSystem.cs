@@ -55,7 +55,7 @@ public sealed class AudioSystem : WorldSystem
     public override void OnPostLateUpdate()
     {
         float dt = World.Time.UnscaledDeltaTime;
-        AudioMixer.AdvanceAll(dt);
+        AudioMixer.AdvanceAll(World, dt);
         int frame = World.Time.FrameCount;
         // Backwards, so a source that leaves the list while ticking does not make the next one skipped.
         for (int i = m_sources.Count - 1; i >= 0; i--)

@@ -1,20 +1,13 @@
 namespace Dartline.Engine;
 
-/// <summary>Keeps every log entry written while it is alive.</summary>
+/// <summary>Keeps every log entry written by the code that made it (see <see cref="Log.Capture"/>) until disposed.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> m_entries = [];
-    private readonly IDisposable m_subscription;
+    private bool m_disposed;
 
     internal LogCapture()
     {
-        m_subscription = Log.AddSink(e =>
-        {
-            lock (m_entries)
-            {
-                m_entries.Add(e);
-            }
-        });
     }
 
     public IReadOnlyList<LogEntry> Entries
@@ -32,5 +25,23 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<LogEntry> Warnings => Entries.Where(e => e.Level == LogLevel.Warning);
 
-    public void Dispose() => m_subscription.Dispose();
+    internal void Add(LogEntry entry)
+    {
+        lock (m_entries)
+        {
+            if (!m_disposed)
+            {
+                m_entries.Add(entry);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (m_entries)
+        {
+            m_disposed = true;
+        }
+        Log.EndCapture(this);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dartline.Engine.Physics;
 
@@ -8,7 +9,8 @@ namespace Dartline.Engine.Physics;
 /// </summary>
 public sealed class Ragdoll : Component
 {
-    private static int s_nextGroup;
+    // Each world numbers its ragdolls' groups from 1; 0 means no group.
+    private static readonly WorldLocal<StrongBox<int>> s_lastGroup = new();
 
     [NonSerialized] private int m_group;
 
@@ -52,7 +54,7 @@ public sealed class Ragdoll : Component
     {
         get
         {
-            if (m_group == 0) m_group = Interlocked.Increment(ref s_nextGroup);
+            if (m_group == 0) m_group = ++s_lastGroup.Of(World).Value;
             return m_group;
         }
     }

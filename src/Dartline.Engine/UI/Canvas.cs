@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Dartline.Engine.Rendering;
 
 namespace Dartline.Engine.UI;
@@ -15,8 +14,7 @@ namespace Dartline.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly ConditionalWeakTable<World, List<Canvas>> s_live = new();
-    private static long s_nextOrder;
+    private static readonly WorldLocal<Running> s_running = new();
 
     private int m_sortOrder;
 
@@ -68,37 +66,38 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        m_enableOrder = Interlocked.Increment(ref s_nextOrder);
-        var list = s_live.GetOrCreateValue(World);
-        if (!list.Contains(this))
+        var running = s_running.Of(World);
+        m_enableOrder = ++running.LastOrder;
+        if (!running.Canvases.Contains(this))
         {
-            list.Add(this);
+            running.Canvases.Add(this);
         }
     }
 
     protected internal override void OnDisable()
     {
-        if (s_live.TryGetValue(World, out var list))
-        {
-            list.Remove(this);
-        }
+        s_running.Of(World).Canvases.Remove(this);
     }
 
     /// <summary>The running root canvases of a world, bottom first (the order they are drawn in).</summary>
     public static List<Canvas> GetRootCanvases(World world)
     {
         var result = new List<Canvas>();
-        if (s_live.TryGetValue(world, out var list))
+        foreach (var c in s_running.Of(world).Canvases)
         {
-            foreach (var c in list)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
             {
-                if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
-                {
-                    result.Add(c);
-                }
+                result.Add(c);
             }
         }
         result.Sort(static (a, b) => a.m_sortOrder != b.m_sortOrder ? a.m_sortOrder.CompareTo(b.m_sortOrder) : a.m_enableOrder.CompareTo(b.m_enableOrder));
         return result;
+    }
+
+    /// <summary>A world's enabled canvases, and the order the last one to come to life took.</summary>
+    private sealed class Running
+    {
+        public readonly List<Canvas> Canvases = [];
+        public long LastOrder;
     }
 }

@@ -6,7 +6,7 @@ namespace VTAudio;
 /// <summary>Plays the sound list's click as a one-shot whenever a press selects a UI element, unless the element opts out by tag.</summary>
 public class AudioAutoButton : Component
 {
-    public static string DONT_TRIGGER_AUTO_SOUND_TAG = "DontTriggerAutoButtonSound";
+    public const string DONT_TRIGGER_AUTO_SOUND_TAG = "DontTriggerAutoButtonSound";
 
     protected override void LateUpdate()
     {

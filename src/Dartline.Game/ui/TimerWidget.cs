@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Dartline.Engine;
 using Dartline.Engine.UI;
 
@@ -26,7 +27,7 @@ public class TimerWidget : Component
         public DesignerEvent action = new();
     }
 
-    private static int s_actionTime;
+    private static readonly WorldLocal<StrongBox<int>> s_actionTime = new();
 
     public Text? m_display;
     public Format m_displayFormat = Format.MINUTES_SECONDS;
@@ -56,8 +57,8 @@ public class TimerWidget : Component
     [NonSerialized]
     private Action? m_countDownFinishedCallback;
 
-    /// <summary>The second at which the latest time action of any timer fired.</summary>
-    public static int ActionTime => s_actionTime;
+    /// <summary>The second at which the latest time action of any timer of the current world fired.</summary>
+    public static int ActionTime => s_actionTime.Current?.Value ?? 0;
 
     protected override void Awake()
     {
@@ -153,7 +154,7 @@ public class TimerWidget : Component
             var first = m_timeActions[0];
             if (first.time >= s)
             {
-                s_actionTime = s;
+                s_actionTime.Of(World).Value = s;
                 m_timeActions.RemoveAt(0);
                 first.action.Invoke(SceneObject, $"time action at {first.time} s");
             }

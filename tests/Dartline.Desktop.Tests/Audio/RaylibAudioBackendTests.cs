@@ -4,6 +4,7 @@ using Dartline.Engine.Audio;
 
 namespace Dartline.Desktop.Tests.Audio;
 
+[Collection(DisplayCollection.NAME)]
 public class RaylibAudioBackendTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Dartline.Engine;
 
 namespace Dartline.Desktop.Tests.Audio;
 
+[Collection(DisplayCollection.NAME)]
 public class RaylibClipDecoderTests
 {
     [Theory]

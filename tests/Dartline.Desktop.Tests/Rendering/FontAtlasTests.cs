@@ -5,6 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Dartline.Desktop.Tests.Rendering;
 
 /// <summary>Glyphs rasterised without a window (on a background thread) must give the very font raylib's own loader gives.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed unsafe class FontAtlasTests : IDisposable
 {
     private static readonly int[] s_codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), '€', '★', '→'];

@@ -7,6 +7,7 @@ using EngineColor = Dartline.Engine.Rendering.Color;
 namespace Dartline.Desktop.Tests.Rendering;
 
 /// <summary>A mask's children are drawn inside its rectangle only: a red row running past a masked panel is cut at the panel's edge.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class RectMaskRenderingTests
 {
     [WindowFact]

@@ -11,6 +11,7 @@ using UiText = Dartline.Engine.UI.Text;
 namespace Dartline.Desktop.Tests.Rendering;
 
 /// <summary>Rich-text spans are drawn in their weight, slant and colour: the pixels of one word in four styles are compared.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class RichTextRenderingTests
 {
     private const int WIDTH = 540;

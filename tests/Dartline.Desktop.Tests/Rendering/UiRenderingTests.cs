@@ -11,6 +11,7 @@ using RayImage = Raylib_cs.Image;
 namespace Dartline.Desktop.Tests.Rendering;
 
 /// <summary>The UI pass draws a demo screen in a real window; the pixels are checked against the layout.</summary>
+[Collection(DisplayCollection.NAME)]
 public sealed class UiRenderingTests
 {
     private static readonly EngineColor s_background = EngineColor.FromHex("#bcdcf5");

@@ -2,6 +2,7 @@ using Dartline.Engine.Physics;
 
 namespace Dartline.Engine.Tests.Physics;
 
+[Collection(ProcessWide.NAME)]
 public class LayerMaskTests
 {
     [Fact]

@@ -351,6 +351,21 @@ public class PreferencesStoreTests
         Assert.Equal(2, new PreferencesStore(dir.Path).GetInt("a"));
     }
 
+    [Fact]
+    public void AWorldStartsWithAnInMemoryStore()
+    {
+        var world = new World();
+        Assert.True(world.Preferences.IsInMemory);
+        world.Preferences.SetInt("x", 1);
+        Assert.True(world.Preferences.Save());
+        Assert.Equal(0, new World().Preferences.Count);
+    }
+}
+
+/// <summary>The default folder follows an environment variable, which belongs to the whole process.</summary>
+[Collection(ProcessWide.NAME)]
+public class PreferencesDirectoryTests
+{
     [Theory]
     [InlineData("/custom/data", "/custom/data/dartline")]
     [InlineData("relative/ignored", null)]
@@ -368,15 +383,5 @@ public class PreferencesStoreTests
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
         }
-    }
-
-    [Fact]
-    public void AWorldStartsWithAnInMemoryStore()
-    {
-        var world = new World();
-        Assert.True(world.Preferences.IsInMemory);
-        world.Preferences.SetInt("x", 1);
-        Assert.True(world.Preferences.Save());
-        Assert.Equal(0, new World().Preferences.Count);
     }
 }

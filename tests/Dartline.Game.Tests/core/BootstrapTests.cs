@@ -220,6 +220,18 @@ public class BootstrapTests
         Assert.Equal(2, warnings);
     }
 
+    private static SaveDataManager Reread(StartUpFixture f)
+    {
+        var store = new SaveDataManager(new PreferencesStore(f.DataDirectory));
+        store.Initialise(new ProjectSaveDataInterface());
+        return store;
+    }
+}
+
+/// <summary>The kit's log file is the process's: every start-up in the process moves it to its own data directory.</summary>
+[Collection(ProcessWide.NAME)]
+public class DebugLoggerTests
+{
     [Fact]
     public void TheLogFileIsWrittenInTheDataDirectory()
     {
@@ -230,12 +242,5 @@ public class BootstrapTests
         Assert.Contains("[SAVE_DATA] a line for the file", reader.ReadToEnd());
         Assert.Equal(44, DebugLogger.Channels.Count);
         Assert.Equal("CLIENT_AB", DebugLogger.Channels[42]);
-    }
-
-    private static SaveDataManager Reread(StartUpFixture f)
-    {
-        var store = new SaveDataManager(new PreferencesStore(f.DataDirectory));
-        store.Initialise(new ProjectSaveDataInterface());
-        return store;
     }
 }

@@ -60,11 +60,8 @@ internal sealed class ThrowFixture
         var haptics = new SceneObject("Haptics").AddComponent<HapticsManager>();
         haptics.Initialise(new HapticsDesktop(4096));
         Umbrella.Instance.SetHapticsAccess(new Umbrella.HapticsAccess(haptics));
-        AudioManager.SoundPlayed -= s_onSound;
-        HapticsManager.HapticTriggered -= s_onHaptic;
-        s_current = this;
-        AudioManager.SoundPlayed += s_onSound;
-        HapticsManager.HapticTriggered += s_onHaptic;
+        AudioManager.SoundPlayed += (clip, channel) => Sounds.Add((SoundList.FindFieldName(clip) ?? "?", channel));
+        HapticsManager.HapticTriggered += _ => Pulses++;
 
         var camObj = new SceneObject("Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vector3(0f, 20f, 6f);
@@ -124,17 +121,6 @@ internal sealed class ThrowFixture
         playerObj.SetActive(true);
         World.Step(1f / 60f);
     }
-
-    private static ThrowFixture? s_current;
-    private static readonly Action<AudioClipReference, int> s_onSound = (clip, channel) =>
-        s_current?.Sounds.Add((s_current.SoundList.FindFieldName(clip) ?? "?", channel));
-    private static readonly Action<HapticsManager.HapticType> s_onHaptic = _ =>
-    {
-        if (s_current is not null)
-        {
-            s_current.Pulses++;
-        }
-    };
 
     public Vector2 PixelOf(Vector3 world)
     {

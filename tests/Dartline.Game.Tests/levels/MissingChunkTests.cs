@@ -23,11 +23,12 @@ public class MissingChunkTests
             fixture.AddChunk(name, new(0, 0, 30));
         }
         fixture.Manager.DesignedLevelsTable = catalogue;
-        var errors = new List<string>();
-        using (Errors(errors))
+        var log = Log.Capture();
+        using (log)
         {
             Assert.Equal(built, fixture.Manager.GenerateScenario(asked, null, true));
         }
+        var errors = log.Errors.Select(e => e.Message).ToList();
         fixture.Step();
         Assert.Equal([chunk], fixture.LoadedChunkScenes());
         Assert.Single(fixture.Manager.GetChunksForLevel(built));
@@ -36,24 +37,17 @@ public class MissingChunkTests
         Assert.All(errors, e => Assert.Contains(missing, m => e.Contains($"'{m}'")));
     }
 
-    private static IDisposable Errors(List<string> into) => Log.AddSink(e =>
-    {
-        if (e.Level == LogLevel.Error)
-        {
-            into.Add(e.Message);
-        }
-    });
-
     [Fact]
     public void WithNoChunkAtAllTheAskedLevelStandsAndEachMissingNameIsLoggedOnce()
     {
         var fixture = new LevelFixture(ScenarioManager.Loader.LOAD_SIMPLE, -1);
         fixture.Manager.DesignedLevelsTable = ["Gone", "Lost"];
-        var errors = new List<string>();
-        using (Errors(errors))
+        var log = Log.Capture();
+        using (log)
         {
             Assert.Equal(0, fixture.Manager.GenerateScenario(0, null, true));
         }
+        var errors = log.Errors.Select(e => e.Message).ToList();
         Assert.Contains(errors, e => e.Contains("'Gone'"));
         Assert.Contains(errors, e => e.Contains("'Lost'"));
     }
@@ -84,12 +78,12 @@ public class MissingChunkTests
         var catalogue = Chunks.SimpleLevels.ToArray();
         catalogue[1] = "Broken";
         ScenarioManager.Instance!.DesignedLevelsTable = catalogue;
-        var errors = new List<string>();
-
-        using (Errors(errors))
+        var log = Log.Capture();
+        using (log)
         {
             play.WinFirstLevelAndContinue();
         }
+        var errors = log.Errors.Select(e => e.Message).ToList();
 
         Assert.Equal(2, GameProgressManager.Level);
         Assert.Equal(2, SaveData.SavedLevel);
