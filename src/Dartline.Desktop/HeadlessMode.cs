@@ -5,6 +5,6 @@ internal static class HeadlessMode
 {
     public static int Run(DesktopOptions options)
     {
-        return Headless.HeadlessRunner.Run(options.HeadlessArguments, Console.Out, Console.Error, options.ContentDirectory);
+        return HeadlessRunner.Run(options.HeadlessArguments, Console.Out, Console.Error, options.ContentDirectory);
     }
 }

@@ -19,10 +19,10 @@ internal static class WindowHost
 
     public static int Run(DesktopOptions options)
     {
-        Headless.PointerScript? script = null;
+        PointerScript? script = null;
         try
         {
-            script = options.InputPath is { } inputPath ? Headless.PointerScript.Load(inputPath) : null;
+            script = options.InputPath is { } inputPath ? PointerScript.Load(inputPath) : null;
         }
         catch (UsageException e)
         {
@@ -69,7 +69,7 @@ internal static class WindowHost
             {
                 audioOpened.GetAwaiter().GetResult();
                 return content.GetAwaiter().GetResult();
-            }, options.TestScene, options.Scene, options.StartLevel, audio: audio, preferences: session.Preferences),
+            }, options.TestScene, options.Scene, options.StartLevel, audio: audio, oggDecoder: RaylibClipDecoder.Decode, preferences: session.Preferences),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
@@ -140,7 +140,7 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, Headless.PointerScript? script)
+    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script)
     {
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);

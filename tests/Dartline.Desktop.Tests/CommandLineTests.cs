@@ -145,7 +145,7 @@ public class CommandLineTests
         Assert.True(named.Count > 25, string.Join(" ", named));
         foreach (string option in named)
         {
-            bool known = Knows(option, () => CommandLine.Parse([option, "1"])) || Knows(option, () => Dartline.Desktop.Headless.HeadlessOptions.Parse([option, "1"]));
+            bool known = Knows(option, () => CommandLine.Parse([option, "1"])) || Knows(option, () => Dartline.Headless.HeadlessOptions.Parse([option, "1"]));
             Assert.True(known, $"the help names {option}, which no parser knows");
         }
     }

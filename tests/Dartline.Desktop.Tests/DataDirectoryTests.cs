@@ -78,10 +78,10 @@ public sealed class DataDirectoryTests : IDisposable
         byte[] saved = SavedGame();
         var errors = new StringWriter();
         var disk = new Dartline.Engine.Tests.Storage.FailingDisk { ReadFailure = "Input/output error" };
-        int code = Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
+        int code = Dartline.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
         AssertRefusedWithTheSaveLeftInPlace(code, errors.ToString(), saved);
         // The directory's lock was let go: a game starts on it once the file can be read.
-        Assert.Equal(0, Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, Dartline.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, TextWriter.Null));
     }
 
     [NotAsRootFact]
@@ -108,10 +108,10 @@ public sealed class DataDirectoryTests : IDisposable
     {
         var errors = new StringWriter();
         var disk = new Dartline.Engine.Tests.Storage.FailingDisk { WriteFailure = "No space left on device" };
-        int code = Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
+        int code = Dartline.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
         Assert.True(code == 6, $"exit {code}: {errors}");
         Assert.Contains("progress could not be saved: No space left on device", errors.ToString());
-        Assert.Equal(0, Dartline.Desktop.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, Dartline.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, TextWriter.Null));
     }
 
     [WindowTheory]

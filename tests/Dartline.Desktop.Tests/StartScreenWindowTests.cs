@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dartline.Desktop.Headless;
 using Raylib_cs;
 
 namespace Dartline.Desktop.Tests;

@@ -4,7 +4,7 @@ using Dartline.Engine.Effects;
 using Dartline.Engine.Physics;
 
 /// <summary>A barrel that explodes once: it hides its model, plays its blast, and removes itself when the effect is over.</summary>
-public class ExplodingBarrel : Component
+public class ExplodingBarrel : Component, IThrowTarget
 {
     public List<NPC> m_affectedGunmen = new();
     public SceneObject? m_barrel;
@@ -13,6 +13,8 @@ public class ExplodingBarrel : Component
     public float m_explosionArea = 2f;
     public Vector3 m_explosionDirection;
     public bool m_triggered;
+
+    public bool IsOnWall => false;
 
     public void HitBarrel()
     {

@@ -3,13 +3,15 @@ using Dartline.Engine.Animation;
 using Dartline.Engine.Physics;
 
 /// <summary>A padlock: struck, it plays "padlock_hit", whose clip calls <see cref="FallPadlock"/> to drop it and open what it locks.</summary>
-public class Padlock : Component
+public class Padlock : Component, IThrowTarget
 {
     public const string ANIM_PADLOCK_HIT = "padlock_hit";
 
     public Interactable? m_interactable;
     public Animator? m_animator;
     public bool m_triggered;
+
+    public bool IsOnWall => true;
 
     protected override void Awake()
     {

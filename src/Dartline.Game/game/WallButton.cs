@@ -3,7 +3,7 @@ using Dartline.Engine.Animation;
 using Dartline.Engine.Rendering;
 
 /// <summary>A button on a wall: struck once, it lights up, plays "ButtonPressed" and opens what it is wired to.</summary>
-public class WallButton : Component
+public class WallButton : Component, IThrowTarget
 {
     public const string ANIM_BUTTON_PRESSED = "ButtonPressed";
 
@@ -12,6 +12,8 @@ public class WallButton : Component
     public MeshRenderer? m_buttonMesh;
     public Animator? m_animator;
     public bool m_triggered;
+
+    public bool IsOnWall => true;
 
     protected override void Awake()
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Dartline.Desktop.Headless;
 
 namespace Dartline.Desktop.Tests.Headless;
 

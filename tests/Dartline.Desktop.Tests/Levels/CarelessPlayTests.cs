@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Dartline.Desktop.Headless;
+using Dartline.Engine.Content;
 
 namespace Dartline.Desktop.Tests.Levels;
 
@@ -12,7 +12,7 @@ namespace Dartline.Desktop.Tests.Levels;
 /// </summary>
 public class CarelessPlayTests
 {
-    private static string ListPath(string name) => Path.Combine(LevelCatalogue.ContentDirectory, "solutions", name);
+    private static string ListPath(string name) => Path.Combine(ContentRoot.FindFrom(AppContext.BaseDirectory)!.FullPath, "solutions", name);
 
     internal static HashSet<string> Breathers() => CarelessPlayer.ReadNames(ListPath("breathers.txt"));
 

@@ -1,9 +1,0 @@
-namespace Dartline.Desktop.Headless;
-
-/// <summary>What a scripted pointer event does.</summary>
-internal enum PointerAction
-{
-    Down,
-    Move,
-    Up,
-}

@@ -1,4 +1,0 @@
-namespace Dartline.Desktop;
-
-/// <summary>A command line that cannot be run; the message says what is wrong in the user's terms.</summary>
-internal sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Dartline.Engine;
+
+namespace Dartline.Headless.Tests;
+
+public class PointerScriptTests
+{
+    [Fact]
+    public void ParsesEventsSkippingBlankAndCommentLines()
+    {
+        var events = PointerScript.Parse(["# a stroke", "", "3 down 0.5 0.25", "  4 MOVE 0.6 0.3 ", "9 up 1 1e-1"], "s.txt");
+        Assert.Equal(
+            [new PointerEvent(3, PointerAction.Down, 0.5f, 0.25f), new PointerEvent(4, PointerAction.Move, 0.6f, 0.3f), new PointerEvent(9, PointerAction.Up, 1f, 0.1f)],
+            events);
+    }
+
+    [Theory]
+    [InlineData("3 down 0.5", "s.txt:1: expected")]
+    [InlineData("x down 0.5 0.5", "the frame 'x'")]
+    [InlineData("-1 down 0.5 0.5", "the frame '-1'")]
+    [InlineData("1 tap 0.5 0.5", "'tap' is not down, move or up")]
+    [InlineData("1 down NaN 0.5", "x 'NaN'")]
+    [InlineData("1 down 0.5 ,5", "y ',5'")]
+    public void ABadLineIsRefusedNamingTheFileAndLine(string line, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => PointerScript.Parse([line], "s.txt"));
+        Assert.Contains(expected, e.Message);
+        Assert.StartsWith("s.txt:1:", e.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsAUsageError()
+    {
+        var e = Assert.Throws<UsageException>(() => PointerScript.Load(Path.Combine(Path.GetTempPath(), "no-such-dartline-script.txt")));
+        Assert.Contains("cannot read", e.Message);
+    }
+
+    [Fact]
+    public void EventsReachThePointerInWindowPixelsFrameByFrame()
+    {
+        var world = new World();
+        var script = new PointerScript(PointerScript.Parse(["1 down 0.5 0.25", "2 move 0.1 0.9", "3 up 0.2 0.8"], "s"));
+        var seen = new List<(bool Down, bool Held, bool Up, Vector2 Position)>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            script.Feed(frame, world.Input, world.Screen);
+            world.Step(1f / 60f);
+            seen.Add((world.Input.IsDown, world.Input.IsHeld, world.Input.IsUp, world.Input.Position));
+        }
+        Assert.Equal((false, false, false), (seen[0].Down, seen[0].Held, seen[0].Up));
+        Assert.Equal((true, true, new Vector2(270f, 240f)), (seen[1].Down, seen[1].Held, seen[1].Position));
+        Assert.Equal((false, true, new Vector2(54f, 864f)), (seen[2].Down, seen[2].Held, seen[2].Position));
+        Assert.Equal((true, false, new Vector2(108f, 768f)), (seen[3].Up, seen[3].Held, seen[3].Position));
+        Assert.False(seen[4].Up);
+    }
+
+    [Fact]
+    public void APressAndReleaseInOneFrameStillGiveAPressThenARelease()
+    {
+        var world = new World();
+        var script = new PointerScript(PointerScript.Parse(["0 down 0.5 0.5", "0 up 0.5 0.5"], "s"));
+        script.Feed(0, world.Input, world.Screen);
+        world.Step(1f / 60f);
+        Assert.True(world.Input.IsDown);
+        script.Feed(1, world.Input, world.Screen);
+        world.Step(1f / 60f);
+        Assert.True(world.Input.IsUp);
+        Assert.True(script.DeferredAny);
+    }
+}
