@@ -39,6 +39,10 @@ internal sealed class DesktopShell(World world)
             {
                 m_quit = true;
             }
+            else if (world.FindFirst<ScreenManager>()?.GetCurrentScreen() is LevelsScreen levels)
+            {
+                levels.Back();
+            }
             else
             {
                 m_menu ??= PauseMenu.Create(world);

@@ -21,6 +21,11 @@ internal static class PlaytestReport
             ["screen"] = ScreenName(top),
             ["levelIndex"] = world.FindFirst<GameProgressManager>(includeInactive: true) is null ? null : GameProgressManager.Level,
             ["displayLevel"] = manager?.DisplayLevel,
+            ["throws"] = manager?.Throws,
+            ["par"] = manager?.Par,
+            ["lastWin"] = manager?.LastWin is { } win
+                ? new JsonObject { ["displayLevel"] = win.DisplayLevel, ["throws"] = win.Throws, ["par"] = win.Par, ["stars"] = win.Stars, ["newBest"] = win.NewBest }
+                : null,
         };
         var figures = new JsonArray();
         int enemiesAlive = 0;
@@ -82,6 +87,7 @@ internal static class PlaytestReport
             LevelCompleteScreen => GameScreenManager.ScreenID.LEVEL_COMPLETE,
             GameOverScreen => GameScreenManager.ScreenID.GAME_OVER,
             LevelSelectScreen => GameScreenManager.ScreenID.LEVEL_SELECT,
+            LevelsScreen => GameScreenManager.ScreenID.LEVELS,
             _ => GameScreenManager.ScreenID.NONE,
         };
         return id.ToString();

@@ -293,7 +293,7 @@ internal sealed class TextRenderer : IDisposable
         {
             list.Add(c);
         }
-        foreach (var rune in "–—‘’“”•…€™←→↑↓↻↺▶●✓✗★☆♥".EnumerateRunes())
+        foreach (var rune in "–—‘’“”•…€™←→↑↓↻↺◀▶●✓✗★☆♥".EnumerateRunes())
         {
             list.Add(rune.Value);
         }

@@ -43,6 +43,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
     [NonSerialized]
     private Routine? m_completionRoutine;
 
+    [NonSerialized]
+    private int m_throws;
+
+    [NonSerialized]
+    private LevelResult? m_lastWin;
+
     public Player? GetPlayer => m_player;
 
     public int DisplayLevel => m_displayLevel;
@@ -55,6 +61,15 @@ public sealed class GameManager : MonoSingleton<GameManager>
     internal bool IsOverrideGameOver => m_overrideGameOver;
 
     internal IReadOnlyList<NPC> LivingEnemies => m_npcs;
+
+    /// <summary>The throws made on the level being played: releases that threw the dart.</summary>
+    public int Throws => m_throws;
+
+    /// <summary>The par of the level being played: the pars of its chunks added up.</summary>
+    public int Par => ScenarioManager.Instance?.GetChunksForLevel(m_currentScenarioGenerated).Sum(c => c.m_par) ?? 0;
+
+    /// <summary>How the level won last went (throws, par, stars), for the level-complete screen; null before a win.</summary>
+    public LevelResult? LastWin => m_lastWin;
 
     internal int LastScenarioGenerated => m_lastScenarioGenerated;
 
@@ -83,6 +98,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void RegisterPlayer(Player player)
     {
         m_player = player;
+    }
+
+    /// <summary>The player threw the dart on the level being played.</summary>
+    public void CountThrow()
+    {
+        m_throws++;
     }
 
     public void RegisterNPC(NPC npc)
@@ -118,11 +139,16 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     public void CompleteLevel()
     {
+        m_lastWin = RecordWin();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
         GameProgressManager.Instance?.LevelCompleted();
-        Log.Info($"Level {m_displayLevel} complete");
+        Log.Info($"Level {m_displayLevel} complete: throws {m_throws}, par {m_lastWin.Par}, stars {m_lastWin.Stars}");
         m_displayLevel++;
-        WriteDisplayLevel(m_displayLevel);
+        // A replay of an earlier level never takes the saved number back.
+        if (GameProgressManager.Instance is not { IsReplaying: true } || m_displayLevel > ReadDisplayLevel())
+        {
+            WriteDisplayLevel(m_displayLevel);
+        }
         GameplayEvents.SendLevelCompleteEvent();
         GenerateScenario(false);
     }
@@ -184,8 +210,34 @@ public sealed class GameManager : MonoSingleton<GameManager>
         }
     }
 
+    /// <summary>The stars of the level being won, saved for its designed level when they beat the best.</summary>
+    private LevelResult RecordWin()
+    {
+        int par = Par;
+        int stars = Stars.For(m_throws, par);
+        int position = ScenarioManager.Instance?.DesignedPosition(m_currentScenarioGenerated) ?? m_currentScenarioGenerated;
+        bool best = LevelStars.Record(position, stars);
+        return new LevelResult(m_displayLevel, m_throws, par, stars, best);
+    }
+
+    /// <summary>
+    /// Plays the designed level at <paramref name="position"/> again from the level select: the level is
+    /// built at the origin and the game screen shows its number; the saved progress stays as it is
+    /// (<see cref="GameProgressManager.Replay"/>), and only grows once play passes it.
+    /// </summary>
+    public void ReplayLevel(int position)
+    {
+        GameProgressManager.Instance?.Replay(position);
+        m_displayLevel = position + 1;
+        ResetLevel();
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+        Log.Info($"Level {m_displayLevel} replayed");
+        GameplayEvents.SendGameStartedEvent();
+    }
+
     internal void GenerateScenario(bool reset)
     {
+        m_throws = 0;
         m_npcs.Clear();
         m_overrideGameOver = false;
         m_lastScenarioGenerated = m_currentScenarioGenerated;
@@ -232,3 +284,6 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     private void WriteDisplayLevel(int value) => World.Preferences.SetInt(DISPLAY_LEVEL_KEY, value);
 }
+
+/// <summary>A level won: its displayed number, the throws it took, its par, the stars they earned, and whether those beat the saved best.</summary>
+public sealed record LevelResult(int DisplayLevel, int Throws, int Par, int Stars, bool NewBest);

@@ -105,6 +105,7 @@ public class Player : Component
         {
             m_canThrowDart = false;
             m_canDraw = false;
+            GameManager.Instance?.CountThrow();
             ThrowDartAnim();
             if (m_traceLine is not null)
             {

@@ -9,8 +9,18 @@ public class GameProgressManager : MonoSingleton<GameProgressManager>
     [NonSerialized]
     private int m_currentLevel;
 
+    // The saved index while an earlier level is replayed, which play does not lower; -1 when not replaying.
+    [NonSerialized]
+    private int m_replayedFrom = -1;
+
     /// <summary>The current level index of the manager, which is found or created and initialised first.</summary>
     public static int Level => Instance?.m_currentLevel ?? 0;
+
+    /// <summary>True while a level before the saved one is played again: the saved index stays until play passes it.</summary>
+    public bool IsReplaying => m_replayedFrom >= 0;
+
+    /// <summary>The saved level index: the level play has reached, whatever is being replayed.</summary>
+    public int Reached => IsReplaying ? m_replayedFrom : Math.Max(m_currentLevel, Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0));
 
     /// <summary>
     /// Reads the saved index, or takes the launch's chosen level without saving it. The index and the displayed
@@ -56,13 +66,37 @@ public class GameProgressManager : MonoSingleton<GameProgressManager>
     public void LevelCompleted()
     {
         m_currentLevel++;
-        Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, m_currentLevel);
+        Save();
     }
 
-    /// <summary>Sets the index as given, negative values included, and saves it.</summary>
+    /// <summary>Sets the index as given, negative values included, and saves it (while replaying, only past the saved one).</summary>
     public void SetLevel(int level)
     {
         m_currentLevel = level;
+        Save();
+    }
+
+    /// <summary>
+    /// Plays level <paramref name="level"/> next without saving it: a level before the saved one is a replay,
+    /// which leaves the saved index as it is until play goes past it.
+    /// </summary>
+    public void Replay(int level)
+    {
+        int reached = Reached;
+        m_replayedFrom = level < reached ? reached : -1;
+        m_currentLevel = level;
+    }
+
+    private void Save()
+    {
+        if (IsReplaying)
+        {
+            if (m_currentLevel <= m_replayedFrom)
+            {
+                return;
+            }
+            m_replayedFrom = -1;
+        }
         Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, m_currentLevel);
     }
 }

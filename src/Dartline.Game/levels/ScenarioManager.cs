@@ -323,6 +323,10 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
         return (levelIndex - n) % b + n - b;
     }
 
+    /// <summary>The position in the designed list of the level that level <paramref name="levelIndex"/> plays.</summary>
+    public int DesignedPosition(int levelIndex) =>
+        levelIndex < DesignedLevelsTable.Count ? Math.Max(0, levelIndex) : GetLoopedLevel(levelIndex);
+
     /// <summary>The level-size count of a generated level; 0 for one never generated.</summary>
     public int GetScenarioSize(int index) => m_levelSizes.TryGetValue(index, out int size) ? size : 0;
 

@@ -11,6 +11,7 @@ public static class GameScreenManager
         LEVEL_COMPLETE = 3,
         GAME_OVER = 4,
         LEVEL_SELECT = 5,
+        LEVELS = 6,
     }
 
     /// <summary>Resource paths indexed by <see cref="ScreenID"/>; "NONE" loads nothing.</summary>
@@ -22,6 +23,7 @@ public static class GameScreenManager
         "Prefabs/Screens/LevelCompleteScreen",
         "Prefabs/Screens/GameOverScreen",
         "Prefabs/Screens/LevelSelectScreen",
+        "Prefabs/Screens/LevelsScreen",
     });
 
     public static string GetScreenName(ScreenID screen)

@@ -1,7 +1,7 @@
 using Dartline.Engine;
 using UI;
 
-/// <summary>The first screen: its play button starts the game.</summary>
+/// <summary>The first screen: its play button starts the game, its LEVELS button opens the level select.</summary>
 public sealed class StartScreen : Screen
 {
     public void StartGame()
@@ -9,5 +9,10 @@ public sealed class StartScreen : Screen
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
         Log.Info($"Level {World.FindFirst<GameManager>()?.DisplayLevel ?? 1} started");
         GameplayEvents.SendGameStartedEvent();
+    }
+
+    public void OpenLevels()
+    {
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVELS, false);
     }
 }

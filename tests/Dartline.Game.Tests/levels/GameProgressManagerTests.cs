@@ -49,6 +49,36 @@ public class GameProgressManagerTests
         Assert.Contains(log.Warnings, e => e.Message.Contains($"{level}", StringComparison.Ordinal) && e.Message.Contains("repaired", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // A replay of level 3 with level 8 reached: its win moves play on, the save stays.
+    [InlineData(7, 2, 1, 3, 7)]
+    // Wins past the saved level save again, and the replay is over.
+    [InlineData(3, 2, 1, 3, 3)]
+    [InlineData(3, 2, 2, 4, 4)]
+    // Choosing the level reached is no replay: its win saves as usual.
+    [InlineData(3, 3, 1, 4, 4)]
+    public void AReplayOfAnEarlierLevelNeverLowersTheSavedProgress(int saved, int replayed, int wins, int level, int savedAfter)
+    {
+        using var f = new StartUpFixture().Start();
+        var progress = GameProgressManager.Instance!;
+        progress.SetLevel(saved);
+
+        progress.Replay(replayed);
+        Assert.Equal(replayed, GameProgressManager.Level);
+        Assert.Equal(replayed < saved, progress.IsReplaying);
+        Assert.Equal(saved, progress.Reached);
+        for (int i = 0; i < wins; i++)
+        {
+            progress.LevelCompleted();
+        }
+
+        Assert.Equal(level, GameProgressManager.Level);
+        Assert.Equal(savedAfter, progress.Reached);
+        f.World.Quit();
+        var again = new StartUpFixture(f.DataDirectory).Start();
+        Assert.Equal(savedAfter, GameProgressManager.Level);
+    }
+
     /// <summary>A data directory holding a displayed level and, as its progress bucket, <paramref name="bucket"/> (none: no bucket).</summary>
     private static string SavedGame(int? displayLevel, string? bucket)
     {

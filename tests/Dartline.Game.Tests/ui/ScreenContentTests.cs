@@ -6,16 +6,17 @@ using UI;
 
 namespace Dartline.Game.Tests.ui;
 
-/// <summary>The game's five screen assets, in a headless game, pressed through the pointer.</summary>
+/// <summary>The game's six screen assets, in a headless game, pressed through the pointer.</summary>
 public class ScreenContentTests
 {
     public static TheoryData<GameScreenManager.ScreenID, Type, string[]> Screens => new()
     {
-        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen), ["StartGame", "OnMusicTooglePressed", "OnHapticsTogglePressed"] },
+        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen), ["OpenLevels", "StartGame", "OnMusicTooglePressed", "OnHapticsTogglePressed"] },
         { GameScreenManager.ScreenID.GAMEPLAY_SCREEN, typeof(GameScreen), ["ResetLevel"] },
         { GameScreenManager.ScreenID.LEVEL_COMPLETE, typeof(LevelCompleteScreen), ["ResetGame"] },
         { GameScreenManager.ScreenID.GAME_OVER, typeof(GameOverScreen), ["ResetGame"] },
         { GameScreenManager.ScreenID.LEVEL_SELECT, typeof(LevelSelectScreen), [] },
+        { GameScreenManager.ScreenID.LEVELS, typeof(LevelsScreen), ["PreviousPage", "NextPage", "Back"] },
     };
 
     [Theory]
@@ -48,9 +49,9 @@ public class ScreenContentTests
         return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
     }
 
-    // The screen's one action button; the start screen's settings corner holds two switches besides.
+    // The screen's one action button; the start screen's settings corner holds two switches besides, and its LEVELS pill.
     private static Button OnlyButton(FlowFixture game) =>
-        game.Top!.GetComponentsInChildren<Button>().Single(b => b.OnClickMethod is not ("OnMusicTooglePressed" or "OnHapticsTogglePressed"));
+        game.Top!.GetComponentsInChildren<Button>().Single(b => b.OnClickMethod is not ("OnMusicTooglePressed" or "OnHapticsTogglePressed" or "OpenLevels"));
 
     [Fact]
     public void PlayContinueAndRetryByPressingTheScreensButtons()

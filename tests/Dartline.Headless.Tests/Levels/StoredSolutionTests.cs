@@ -6,7 +6,7 @@ namespace Dartline.Headless.Tests.Levels;
 /// <summary>
 /// Every designed level can be finished: each chunk scene is in the catalogue and the other way round, and
 /// each chunk's stored solution, replayed as the headless runner plays it from a fresh game started at its
-/// level, wins it with no civilian harmed and leaves the bodies lying still on the level's ground: inside
+/// level, wins it at par with no civilian harmed and leaves the bodies lying still on the level's ground: inside
 /// the side walls, short of the far end the HUD covers, and on no wall's top.
 /// </summary>
 public class StoredSolutionTests
@@ -42,10 +42,13 @@ public class StoredSolutionTests
 
     [Theory]
     [MemberData(nameof(Designed))]
-    public void TheStoredSolutionWinsTheLevelAndItsBodiesRestOnTheGroundInSightAndOffTheWalls(string chunk)
+    public void TheStoredSolutionWinsTheLevelAtParAndItsBodiesRestOnTheGroundInSightAndOffTheWalls(string chunk)
     {
         using var replay = new Replay(chunk, Chunks.SimpleLevels.IndexOf(chunk));
         Assert.True(replay.Won, replay.ToString());
+        var win = replay.World.FindFirst<GameManager>()!.LastWin!;
+        Assert.True(win.Par >= 1, $"{chunk} declares no par (m_par on its Chunk)");
+        Assert.True(win.Stars == Stars.MOST, $"{chunk}'s solution takes {win.Throws} throws, over its par of {win.Par}");
 
         var world = replay.World;
         // The won level is the nearer one; the next has been built beyond it.
