@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Dartline.Desktop.Tests.Levels;
+namespace Dartline.Headless.Tests.Levels;
 
 /// <summary>
 /// Games built and stepped on several threads at once, as the solver and the test runner do, play exactly as
