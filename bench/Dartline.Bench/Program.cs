@@ -23,6 +23,7 @@ internal static class Program
         ("motion", "Dartline.Bench.MotionBench", "a frame of 50 figures walking patterns, and the closest point on a spline"),
         ("look", "Dartline.Bench.LookBench", "a drawn frame of the first level and of a barrel explosion in a 540x960 window (needs a display)"),
         ("levels", "Dartline.Bench.LevelsBench", "replaying every stored solution, and the solver on three levels"),
+        ("render", "Dartline.Bench.RenderBench", "the renderer against a bare Raylib-cs program on the same frames, at 540x960 and 1080x1920 (needs a display)"),
     ];
 
     private static int Main(string[] args)
@@ -52,7 +53,8 @@ internal static class Program
                 Console.Error.WriteLine($"Dartline.Bench: the '{name}' benchmarks are not in this build");
                 return 2;
             }
-            if (name != "play")
+            // These two warm up inside: the play benchmark measures a cold start, the render one draws frames before it times any.
+            if (name is not ("play" or "render"))
             {
                 WarmUp(run);
             }

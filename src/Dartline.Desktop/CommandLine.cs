@@ -27,6 +27,11 @@ internal static class CommandLine
           --fullscreen        borderless full screen on the current monitor
           --msaa, --no-msaa   smooth edges with 4x multisampling, or not (by default on, unless
                               OpenGL draws in software, where it doubles the cost of a frame)
+          --aa, --no-aa       smooth edges with a pass over each finished frame, or not (by default
+                              on where there is no multisampling)
+          --render-scale S    draw the 3D scene at S (0.25 to 1) of the window's resolution, stretched
+                              to fill it (by default 1; in software OpenGL, less for windows over
+                              800,000 pixels, so that a frame stays within 16.7 ms)
           --colliders         start with the physics collider outlines shown (F3 switches them)
 
         Designers:
@@ -174,6 +179,22 @@ internal static class CommandLine
                 case "--no-msaa":
                     NoValue();
                     options = options with { Msaa = false };
+                    break;
+                case "--aa":
+                    NoValue();
+                    options = options with { EdgePass = true };
+                    break;
+                case "--no-aa":
+                    NoValue();
+                    options = options with { EdgePass = false };
+                    break;
+                case "--render-scale":
+                    string scaleText = Value();
+                    if (!float.TryParse(scaleText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale) || !(scale >= 0.25f && scale <= 1f))
+                    {
+                        throw new UsageException($"--render-scale needs a share of the window's resolution from 0.25 to 1, such as 0.5 (got '{scaleText}')");
+                    }
+                    options = options with { RenderScale = scale };
                     break;
                 case "--bench":
                     NoValue();

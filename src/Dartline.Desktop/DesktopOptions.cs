@@ -24,6 +24,12 @@ internal sealed record DesktopOptions
     /// <summary>4x multisampling: on (--msaa), off (--no-msaa), or unset: on unless OpenGL runs in software, where it would double the cost of a frame.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>The pass that smooths the scene's edges over the finished picture: on (--aa), off (--no-aa), or unset: on where there is no multisampling.</summary>
+    public bool? EdgePass { get; init; }
+
+    /// <summary>The share of the window's resolution the 3D scene is drawn at (--render-scale); null: all of it, except in software OpenGL at large windows.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Prints debug detail (raylib's and the sound library's messages, each save) on the terminal too.</summary>
     public bool Verbose { get; init; }
 

@@ -79,19 +79,23 @@ internal static class WindowHost
         }
         SetConfigFlags(flags);
         InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
+        bool multisampled = options.Msaa == true;
+        bool software = false;
         // Unasked, multisampling is on where a GPU makes it cheap: the window opens again with it.
-        if (options.Msaa is null && IsWindowReady())
+        if (IsWindowReady())
         {
             string gl = GlRenderer.Name();
-            if (GlRenderer.IsSoftware(gl))
+            software = GlRenderer.IsSoftware(gl);
+            if (options.Msaa is null && software)
             {
-                Console.WriteLine($"Dartline: edges not multisampled: OpenGL draws in software ({(gl.Length > 0 ? gl : "unknown renderer")}); --msaa turns it on");
+                Console.WriteLine($"Dartline: edges not multisampled: OpenGL draws in software ({(gl.Length > 0 ? gl : "unknown renderer")}); {(options.EdgePass == false ? "--aa smooths them in a pass over each frame" : "a pass over each frame smooths them")}");
             }
-            else
+            else if (options.Msaa is null)
             {
                 CloseWindow();
                 SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
                 InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
+                multisampled = true;
             }
         }
         // The sound device is open before this thread uses it (a failure to open it is thrown here).
@@ -111,7 +115,7 @@ internal static class WindowHost
         int exitCode = ExitCodes.OK;
         try
         {
-            exitCode = Loop(options, worldTask, faces, signals, audio, script);
+            exitCode = Loop(options, worldTask, faces, signals, audio, script, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software));
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -140,7 +144,7 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script)
+    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, PictureSettings picture)
     {
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
@@ -153,13 +157,9 @@ internal static class WindowHost
 
         using var text = new TextRenderer(faces);
         using var renderer = new SceneRenderer(text);
-        renderer.AddPass(new LineRendering());
-        renderer.AddPass(new TrailRendering());
-        renderer.AddPass(new ParticleRendering());
-        renderer.AddPass(new UiRendering());
-        // Last, so that the debug view lies over everything.
-        var colliders = new ColliderOverlay { Visible = options.ShowColliders };
-        renderer.AddPass(colliders);
+        var colliders = renderer.AddGamePasses();
+        colliders.Visible = options.ShowColliders;
+        picture.ApplyTo(renderer.Picture);
 
         // While the world is still being put together, the fonts become textures in the wait.
         while (!worldTask.IsCompleted && text.UploadNextFace())

@@ -25,19 +25,41 @@ internal sealed class SceneRenderer : IDisposable
     private const float HAZE_END = 0.015f;
     private const float HAZE_STRENGTH = 0.95f;
 
+    /// <summary>Strips the haze's rise is drawn in: a smoothstep followed this closely differs from it by under 1%.</summary>
+    private const int HAZE_STRIPS = 10;
+
+    // Raylib's own 2D shading, with mipmapped textures (the fonts) read a little sharper than their size asks:
+    // text drawn at a fifth of its atlas stays crisp instead of soft.
+    private const string OVERLAY_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            finalColor = texture(texture0, fragTexCoord, -0.65) * colDiffuse * fragColor;
+        }
+        """;
+
     private readonly Shaders m_shaders;
     private readonly GpuMeshes m_gpu = new();
     private readonly Mesh[] m_meshes;
     private readonly RayMaterial m_plain;
     private readonly RayMaterial m_instanced;
+    private readonly RayMaterial m_tiledPlain;
+    private readonly RayMaterial m_tiledInstanced;
+    private readonly ScenePicture m_post = new();
+    private readonly Shader m_overlayShader;
     private readonly Texture2D m_blob;
     private readonly List<IRenderPass> m_passes = new();
     private readonly Dictionary<BatchKey, List<Matrix4x4>> m_batches = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 World)> m_transparent = new();
+    private readonly List<(float Distance, BatchKey Key, Matrix4x4 World)> m_transparent = new();
     private readonly BlobShadows m_shadows = new(Lighting.Default.LightDirection);
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> m_visible = new();
     private readonly DrawPose m_pose = new();
     private Matrix4x4[] m_instanceBuffer = new Matrix4x4[64];
+    private Matrix4x4[] m_run = new Matrix4x4[16];
 
     public SceneRenderer(TextRenderer text)
     {
@@ -49,10 +71,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             m_meshes[(int)kind] = m_gpu.Upload(Generate(kind));
         }
-        m_plain = LoadMaterialDefault();
-        m_plain.Shader = m_shaders.Plain;
-        m_instanced = LoadMaterialDefault();
-        m_instanced.Shader = m_shaders.Instanced;
+        m_plain = Material(m_shaders.For(instanced: false, tiled: false));
+        m_instanced = Material(m_shaders.For(instanced: true, tiled: false));
+        m_tiledPlain = Material(m_shaders.For(instanced: false, tiled: true));
+        m_tiledInstanced = Material(m_shaders.For(instanced: true, tiled: true));
+
+        m_overlayShader = LoadShaderFromMemory(ScenePicture.FLAT_VERTEX, OVERLAY_FRAGMENT);
 
         var blob = GenImageGradientRadial(64, 64, 0.15f, new RayColor(255, 255, 255, 255), new RayColor(255, 255, 255, 0));
         m_blob = LoadTextureFromImage(blob);
@@ -67,6 +91,18 @@ internal sealed class SceneRenderer : IDisposable
 
     public void AddPass(IRenderPass pass) => m_passes.Add(pass);
 
+    /// <summary>Adds the game's passes in their order (lines, trails, particles, the UI, the collider view last, over everything) and returns the collider view, hidden.</summary>
+    public ColliderOverlay AddGamePasses()
+    {
+        AddPass(new LineRendering());
+        AddPass(new TrailRendering());
+        AddPass(new ParticleRendering());
+        AddPass(new UiRendering());
+        var colliders = new ColliderOverlay();
+        AddPass(colliders);
+        return colliders;
+    }
+
     public static MeshData Generate(PrimitiveMesh kind) => kind switch
     {
         PrimitiveMesh.Box => MeshGenerator.Box(),
@@ -77,6 +113,9 @@ internal sealed class SceneRenderer : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no mesh for this primitive"),
     };
 
+    /// <summary>How the 3D scene reaches the window: its resolution and whether its edges are smoothed on the way.</summary>
+    public ScenePicture Picture => m_post;
+
     /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Render(World world, int screenWidth, int screenHeight)
     {
@@ -84,6 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         MeshDrawCalls = 0;
         CollectVisible(world);
 
+        m_post.Begin(screenWidth, screenHeight);
         bool anyCamera = false;
         foreach (var camera in world.Cameras.ToArray())
         {
@@ -103,18 +143,30 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (!anyCamera)
         {
-            DrawSky(new PixelRect(0, 0, screenWidth, screenHeight), new EngineColor(0.78f, 0.88f, 0.97f));
+            DrawSky(new PixelRect(0, 0, m_post.Width, m_post.Height), new EngineColor(0.78f, 0.88f, 0.97f));
         }
+        m_post.End(screenWidth, screenHeight);
 
         frame.Camera = null;
+        bool sharp = IsShaderValid(m_overlayShader);
+        if (sharp)
+        {
+            BeginShaderMode(m_overlayShader);
+        }
         foreach (var pass in m_passes)
         {
             pass.DrawOverlay(frame);
+        }
+        if (sharp)
+        {
+            EndShaderMode();
         }
     }
 
     public void Dispose()
     {
+        m_post.Dispose();
+        UnloadShader(m_overlayShader);
         UnloadTexture(m_blob);
         m_gpu.Dispose();
         m_shaders.Dispose();
@@ -141,21 +193,27 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCamera(RenderFrame frame, Camera camera, ViewProjection view)
     {
+        // The viewport in the pixels of what is drawn into: the window, or the scene's own picture at its scale.
         var rect = view.Viewport;
-        int x = (int)MathF.Round(rect.X);
-        int y = (int)MathF.Round(rect.Y);
-        int w = (int)MathF.Round(rect.Width);
-        int h = (int)MathF.Round(rect.Height);
+        float sx = m_post.ScaleX;
+        float sy = m_post.ScaleY;
+        int x = (int)MathF.Round(rect.X * sx);
+        int y = (int)MathF.Round(rect.Y * sy);
+        int w = (int)MathF.Round((rect.X + rect.Width) * sx) - x;
+        int h = (int)MathF.Round((rect.Y + rect.Height) * sy) - y;
+        int targetHeight = m_post.Height;
+        if (w < 1 || h < 1)
+        {
+            return;
+        }
 
         // Each camera clears colour and depth inside its own viewport only.
         BeginScissorMode(x, y, w, h);
         ClearBackground(ColorConvert.ToRay(camera.BackgroundColor));
         EndScissorMode();
-        var (_, horizon) = SkyColors(camera.BackgroundColor);
-        DrawSky(rect, camera.BackgroundColor);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, frame.ScreenHeight - (y + h), w, h);
+        Rlgl.Viewport(x, targetHeight - (y + h), w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -166,13 +224,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CULL_FRONT);
 
-        // The far ground fades into the sky's horizon colour over the top rows of the view: looking down
-        // over a level, the strip beyond the play field (behind the HUD) reads as a horizon, and nothing
-        // on the play field below it is touched.
-        float top = frame.ScreenHeight - y;
-        m_shaders.SetView(view.Position, ColorConvert.Rgb(horizon), top - h * HAZE_START, top - h * HAZE_END, HAZE_STRENGTH);
         DrawOpaque();
         DrawShadows();
+        DrawHazeAndSky(camera.BackgroundColor);
         foreach (var pass in m_passes)
         {
             pass.DrawWorld(frame);
@@ -184,7 +238,82 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         EndMode3D();
-        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.Viewport(0, 0, m_post.Width, targetHeight);
+    }
+
+    /// <summary>
+    /// Over the finished ground, in the viewport's own coordinates: the far ground fades into the sky's horizon
+    /// colour over the top rows of the view (looking down over a level, the strip beyond the play field, behind
+    /// the HUD, reads as a horizon; nothing below it is touched), then the sky fills only the pixels that no
+    /// surface covers (it lies on the far plane, where the depth test lets it through nowhere else).
+    /// </summary>
+    private static void DrawHazeAndSky(EngineColor background)
+    {
+        var (top, horizon) = SkyColors(background);
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetTexture(0);
+
+        // The haze's strength by height: a smoothstep from its start row to its full row, in even strips.
+        var haze = ColorConvert.ToRay(horizon);
+        float start = 1f - (2f * HAZE_START);
+        float full = 1f - (2f * HAZE_END);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i <= HAZE_STRIPS; i++)
+        {
+            // The last strip is the full haze above its full row.
+            float y0 = i < HAZE_STRIPS ? start + ((full - start) * i / HAZE_STRIPS) : full;
+            float y1 = i < HAZE_STRIPS ? start + ((full - start) * (i + 1) / HAZE_STRIPS) : 1f;
+            byte a0 = HazeAlpha(y0, start, full);
+            byte a1 = HazeAlpha(y1, start, full);
+            ClipVertex(-1f, y0, -1f, haze, a0);
+            ClipVertex(1f, y0, -1f, haze, a0);
+            ClipVertex(1f, y1, -1f, haze, a1);
+            ClipVertex(-1f, y1, -1f, haze, a1);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthTest();
+        var skyTop = ColorConvert.ToRay(top);
+        var skyLow = ColorConvert.ToRay(horizon);
+        Rlgl.Begin(DrawMode.Quads);
+        ClipVertex(-1f, -1f, 1f, skyLow, 255);
+        ClipVertex(1f, -1f, 1f, skyLow, 255);
+        ClipVertex(1f, 1f, 1f, skyTop, 255);
+        ClipVertex(-1f, 1f, 1f, skyTop, 255);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static byte HazeAlpha(float y, float start, float full)
+    {
+        float t = Math.Clamp((y - start) / (full - start), 0f, 1f);
+        return (byte)MathF.Round(t * t * (3f - (2f * t)) * HAZE_STRENGTH * 255f);
+    }
+
+    private static void ClipVertex(float x, float y, float z, RayColor c, byte alpha)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, alpha);
+        Rlgl.Vertex3f(x, y, z);
+    }
+
+    private static RayMaterial Material(Shaders.Program program)
+    {
+        var material = LoadMaterialDefault();
+        material.Shader = program.Shader;
+        return material;
     }
 
     private static void DrawSky(PixelRect rect, EngineColor background)
@@ -204,13 +333,13 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (renderer, world) in m_visible)
         {
             var material = renderer.Material;
+            var key = new BatchKey(renderer.Mesh, ColorConvert.Pack(material.Color), ColorConvert.Pack(material.Emission), material.Unlit, IsMirrored(world), material.Tiles);
             if (material.Transparent || material.Color.A < 0.999f)
             {
-                m_transparent.Add((0f, renderer, world));
+                m_transparent.Add((0f, key, world));
             }
             else
             {
-                var key = new BatchKey(renderer.Mesh, ColorConvert.Pack(material.Color), ColorConvert.Pack(material.Emission), material.Unlit, IsMirrored(world), material.Tiles);
                 if (!m_batches.TryGetValue(key, out var list))
                 {
                     list = new List<Matrix4x4>();
@@ -226,39 +355,48 @@ internal sealed class SceneRenderer : IDisposable
 
         foreach (var (key, list) in m_batches)
         {
-            if (list.Count == 0)
+            if (list.Count > 0)
             {
-                continue;
+                Draw(key, CollectionsMarshal.AsSpan(list));
             }
-            var mesh = m_meshes[(int)key.Mesh];
-            var (diffuse, emission) = Surface(key.Color, key.Emission, key.Unlit);
-            CullFor(key.Mirrored);
-            if (list.Count == 1)
-            {
-                m_shaders.SetEmission(m_shaders.Plain, emission);
-                m_shaders.SetTiles(m_shaders.Plain, key.Tiles);
-                SetAlbedo(m_plain, diffuse);
-                DrawMesh(mesh, m_plain, Matrix4x4.Transpose(list[0]));
-            }
-            else
-            {
-                if (m_instanceBuffer.Length < list.Count)
-                {
-                    m_instanceBuffer = new Matrix4x4[Math.Max(list.Count, m_instanceBuffer.Length * 2)];
-                }
-                var span = CollectionsMarshal.AsSpan(list);
-                for (int i = 0; i < span.Length; i++)
-                {
-                    m_instanceBuffer[i] = Matrix4x4.Transpose(span[i]);
-                }
-                m_shaders.SetEmission(m_shaders.Instanced, emission);
-                m_shaders.SetTiles(m_shaders.Instanced, key.Tiles);
-                SetAlbedo(m_instanced, diffuse);
-                DrawMeshInstanced(mesh, m_instanced, m_instanceBuffer, list.Count);
-            }
-            MeshDrawCalls++;
         }
         CullFor(false);
+    }
+
+    /// <summary>Draws one mesh in one material at every pose given: one draw call, instanced when there are several.</summary>
+    private void Draw(BatchKey key, ReadOnlySpan<Matrix4x4> poses)
+    {
+        var mesh = m_meshes[(int)key.Mesh];
+        var (diffuse, emission) = Surface(key.Color, key.Emission, key.Unlit);
+        bool tiled = key.Tiles > 0f;
+        CullFor(key.Mirrored);
+        if (poses.Length == 1)
+        {
+            var program = m_shaders.For(instanced: false, tiled);
+            program.SetEmission(emission);
+            program.SetTiles(key.Tiles);
+            var material = tiled ? m_tiledPlain : m_plain;
+            SetAlbedo(material, diffuse);
+            DrawMesh(mesh, material, Matrix4x4.Transpose(poses[0]));
+        }
+        else
+        {
+            if (m_instanceBuffer.Length < poses.Length)
+            {
+                m_instanceBuffer = new Matrix4x4[Math.Max(poses.Length, m_instanceBuffer.Length * 2)];
+            }
+            for (int i = 0; i < poses.Length; i++)
+            {
+                m_instanceBuffer[i] = Matrix4x4.Transpose(poses[i]);
+            }
+            var program = m_shaders.For(instanced: true, tiled);
+            program.SetEmission(emission);
+            program.SetTiles(key.Tiles);
+            var material = tiled ? m_tiledInstanced : m_instanced;
+            SetAlbedo(material, diffuse);
+            DrawMeshInstanced(mesh, material, m_instanceBuffer, poses.Length);
+        }
+        MeshDrawCalls++;
     }
 
     /// <summary>An unlit surface is drawn as pure emission of its colour (the shader adds emission after lighting).</summary>
@@ -311,6 +449,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Back to front, with no depth writes. Neighbours in that order that share mesh and material (the pieces of
+    /// a blast's ring) go in one instanced call: blending one colour over itself gives the same in either order.
+    /// </summary>
     private void DrawTransparent(Vector3 eye)
     {
         if (m_transparent.Count == 0)
@@ -320,21 +462,27 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < m_transparent.Count; i++)
         {
             var t = m_transparent[i];
-            m_transparent[i] = (Vector3.DistanceSquared(eye, t.World.Translation), t.Renderer, t.World);
+            m_transparent[i] = (Vector3.DistanceSquared(eye, t.World.Translation), t.Key, t.World);
         }
-        m_transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        m_transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (_, renderer, world) in m_transparent)
+        if (m_run.Length < m_transparent.Count)
         {
-            var m = renderer.Material;
-            var (diffuse, emission) = Surface(ColorConvert.Pack(m.Color), ColorConvert.Pack(m.Emission), m.Unlit);
-            m_shaders.SetEmission(m_shaders.Plain, emission);
-            m_shaders.SetTiles(m_shaders.Plain, m.Tiles);
-            SetAlbedo(m_plain, diffuse);
-            CullFor(IsMirrored(world));
-            DrawMesh(m_meshes[(int)renderer.Mesh], m_plain, Matrix4x4.Transpose(world));
-            MeshDrawCalls++;
+            m_run = new Matrix4x4[m_transparent.Count];
+        }
+        int first = 0;
+        while (first < m_transparent.Count)
+        {
+            var key = m_transparent[first].Key;
+            int end = first;
+            while (end < m_transparent.Count && m_transparent[end].Key == key)
+            {
+                m_run[end - first] = m_transparent[end].World;
+                end++;
+            }
+            Draw(key, m_run.AsSpan(0, end - first));
+            first = end;
         }
         CullFor(false);
         Rlgl.EnableDepthMask();

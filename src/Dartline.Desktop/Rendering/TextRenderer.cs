@@ -107,6 +107,9 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>The characters every Latin face holds: ASCII, Latin-1 and Latin Extended-A, and the UI's symbols.</summary>
+    internal static int[] LatinCodepoints => s_latinCodepoints;
+
     /// <summary>False when the built-in bitmap font stands in for DejaVu Sans.</summary>
     public bool HasTrueTypeFont => m_bold.Owned;
 
@@ -160,6 +163,18 @@ internal sealed class TextRenderer : IDisposable
 
     private static float Spacing(float size) => size / 24f;
 
+    /// <summary>
+    /// Filters the atlas for every size it is drawn at: most UI text is a third to a seventh of the atlas's size,
+    /// where reading the full-size glyphs alone would leave their edges stepped.
+    /// </summary>
+    private static void Smooth(ref Font font)
+    {
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
     /// <summary>The font for a text and whether it must be slanted by hand (italic without an oblique face).</summary>
     private (Font Font, bool Slant) FontFor(string text, bool bold, bool italic)
     {
@@ -209,7 +224,7 @@ internal sealed class TextRenderer : IDisposable
         var font = LoadFontEx(m_cjkLookup!.Result!, CJK_ATLAS_SIZE, codepoints, codepoints.Length);
         if (IsFontValid(font) && font.GlyphCount > 0)
         {
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Smooth(ref font);
             m_cjk = font;
             m_hasCjk = true;
         }
@@ -260,7 +275,7 @@ internal sealed class TextRenderer : IDisposable
             // A file raylib cannot read gives an "invalid" font that measures everything as zero.
             if (IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
             {
-                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Smooth(ref font);
                 (m_font, m_owned) = (font, true);
                 return;
             }
