@@ -62,6 +62,19 @@ public class CommandLineTests
     public void VersionWinsBeforeTheHeadlessArguments(string line, string mode) => Assert.Equal(mode, CommandLine.Parse(line.Split(' ')).Mode.ToString());
 
     [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--aa" }, true, null)]
+    [InlineData(new[] { "--no-aa", "--render-scale", "0.5" }, false, 0.5f)]
+    [InlineData(new[] { "--render-scale=1" }, null, 1f)]
+    [InlineData(new[] { "--render-scale", "0.25" }, null, 0.25f)]
+    public void TheScenesPictureIsAskedForByTheEdgePassAndTheRenderScale(string[] args, bool? edgePass, float? scale)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal(edgePass, o.EdgePass);
+        Assert.Equal(scale, o.RenderScale);
+    }
+
+    [Theory]
     [InlineData(new[] { "--level", "1" }, 0)]
     [InlineData(new[] { "--level=80", "--window", "300x500" }, 79)]
     public void LevelIsTheDisplayLevelCountedFromOne(string[] args, int index) => Assert.Equal(index, CommandLine.Parse(args).StartLevel);
@@ -104,6 +117,10 @@ public class CommandLineTests
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number from 1")]
     [InlineData(new[] { "--level=two" }, "(got 'two')")]
     [InlineData(new[] { "--level", "2.5" }, "(got '2.5')")]
+    [InlineData(new[] { "--render-scale", "0.2" }, "--render-scale needs a share of the window's resolution from 0.25 to 1")]
+    [InlineData(new[] { "--render-scale", "1.5" }, "(got '1.5')")]
+    [InlineData(new[] { "--render-scale", "half" }, "(got 'half')")]
+    [InlineData(new[] { "--aa=yes" }, "--aa takes no value")]
     public void BadArgumentsSayWhatIsWrong(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

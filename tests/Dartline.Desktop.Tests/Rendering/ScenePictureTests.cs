@@ -1,0 +1,22 @@
+using Dartline.Desktop.Rendering;
+
+namespace Dartline.Desktop.Tests.Rendering;
+
+public sealed class ScenePictureTests
+{
+    [Theory]
+    // No limit, or a window within it: the scene is drawn at the window's own resolution.
+    [InlineData(1080, 1920, null, null, 1f)]
+    [InlineData(540, 960, null, ScenePicture.SOFTWARE_PIXELS, 1f)]
+    // A window with twice the pixels allowed is drawn at 1/sqrt(2) each way.
+    [InlineData(1000, 1000, null, 500_000, 0.7071f)]
+    [InlineData(1080, 1920, null, ScenePicture.SOFTWARE_PIXELS, 0.6211f)]
+    // A huge window is not drawn below the smallest scale.
+    [InlineData(16384, 16384, null, 10_000, ScenePicture.MIN_SCALE)]
+    // A scale asked for wins over the limit, within its range.
+    [InlineData(1080, 1920, 0.9f, ScenePicture.SOFTWARE_PIXELS, 0.9f)]
+    [InlineData(540, 960, 0.1f, null, ScenePicture.MIN_SCALE)]
+    [InlineData(540, 960, 3f, null, 1f)]
+    public void TheScaleKeepsWithinThePixelLimitUnlessOneIsAskedFor(int width, int height, float? requested, int? maxPixels, float scale) =>
+        Assert.Equal(scale, ScenePicture.ScaleFor(width, height, requested, maxPixels), 3);
+}
