@@ -29,7 +29,10 @@ internal sealed class UiRendering : IRenderPass
     private readonly List<Vector2> m_pie = new();
     private readonly List<Vector2> m_ringInner = new();
     private readonly List<Vector2> m_ringEdge = new();
+    private readonly Dictionary<UiText, TextLayout> m_layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiText> m_stale = new();
     private TextRenderer? m_text;
+    private int m_frame;
 
     /// <summary>The mask of the node being drawn, if it is under one.</summary>
     private EngineRect? m_clip;
@@ -39,9 +42,15 @@ internal sealed class UiRendering : IRenderPass
     /// <summary>Draws the world's UI for a window of the given size (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world, TextRenderer text, int screenWidth, int screenHeight)
     {
+        if (!ReferenceEquals(text, m_text))
+        {
+            m_layouts.Clear();
+        }
         m_text = text;
+        m_frame++;
         m_nodes.Clear();
         UiLayout.Collect(world, screenWidth, screenHeight, m_nodes);
+        ForgetUnusedLayouts();
         if (m_nodes.Count == 0)
         {
             return;
@@ -141,11 +150,11 @@ internal sealed class UiRendering : IRenderPass
         var renderer = m_text;
         var rect = node.DrawRect;
         float unit = node.DrawUnit;
-        float size = MathF.Max(1f, text.FontSize * unit);
         bool bold = text.Bold;
         bool italic = text.Italic;
-        var (chosen, lines) = UiTextLayout.Fit(text.Value, size, text.LineSpacing, rect.Width, rect.Height, text.Wrap, text.AutoShrink, (s, px) => renderer.Measure(s, px, bold, italic).X);
-        chosen = MathF.Round(chosen);
+        var layout = LayoutOf(text, node);
+        float chosen = layout.Size;
+        var lines = layout.Lines;
         float alignX = text.Alignment.Horizontal();
         float alignY = text.Alignment.Vertical();
         var color = text.DrawColor;
@@ -158,7 +167,7 @@ internal sealed class UiRendering : IRenderPass
         int rimSteps = rim > 2.5f ? 16 : 8;
         for (int i = 0; i < lines.Count; i++)
         {
-            float lineWidth = renderer.Measure(lines[i], chosen, bold, italic).X;
+            float lineWidth = layout.Widths[i];
             var origin = UiTextLayout.LineOrigin(rect.X, rect.Y, rect.Width, rect.Height, lineWidth, i, lines.Count, chosen, text.LineSpacing, alignX, alignY);
             if (shadow)
             {
@@ -183,16 +192,7 @@ internal sealed class UiRendering : IRenderPass
         var renderer = m_text!;
         var rect = node.DrawRect;
         float unit = node.DrawUnit;
-        var baseStyle = new RichStyle(text.Bold, text.Italic, null, text.FontSize);
-        var runs = RichText.Parse(text.Value, baseStyle);
-        // Sizes are canvas units in the markup; the layout works in pixels.
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var style = runs[i].Style;
-            runs[i] = runs[i] with { Style = style with { Size = MathF.Max(1f, (style.Size ?? text.FontSize) * unit) } };
-        }
-        var layout = UiRichTextLayout.Fit(runs, text.LineSpacing, rect.Width, rect.Height, text.Wrap, text.AutoShrink,
-            (s, px, bold, italic) => renderer.Measure(s, MathF.Round(px), bold, italic).X + TextRenderer.LetterGap(MathF.Round(px)));
+        var layout = LayoutOf(text, node).Rich!;
         float alignX = text.Alignment.Horizontal();
         float alignY = text.Alignment.Vertical();
         float top = rect.Y + ((rect.Height - layout.BlockHeight) * alignY);
@@ -227,6 +227,97 @@ internal sealed class UiRendering : IRenderPass
                 renderer.Draw(piece.Text, origin, size, ColorConvert.ToRay(color.WithAlpha(color.A * node.Alpha)), style.Bold, style.Italic);
             }
         }
+    }
+
+    /// <summary>
+    /// A text's lines as laid out for its box, kept from frame to frame: fitting a text measures it at every size it
+    /// tries, so it is done again only when the text, its style or its box changes.
+    /// </summary>
+    private TextLayout LayoutOf(UiText text, UiNode node)
+    {
+        var rect = node.DrawRect;
+        var key = new LayoutKey(text.Value, text.FontSize, node.DrawUnit, text.LineSpacing, rect.Width, rect.Height, text.Wrap, text.AutoShrink, text.Bold, text.Italic,
+            text.SupportRichText && RichText.HasMarkup(text.Value));
+        if (m_layouts.TryGetValue(text, out var kept) && kept.Key == key)
+        {
+            kept.Frame = m_frame;
+            return kept;
+        }
+        var layout = key.Rich ? LayOutRich(key) : LayOut(key);
+        layout.Frame = m_frame;
+        m_layouts[text] = layout;
+        return layout;
+    }
+
+    private TextLayout LayOut(LayoutKey key)
+    {
+        var renderer = m_text!;
+        bool bold = key.Bold;
+        bool italic = key.Italic;
+        var (chosen, lines) = UiTextLayout.Fit(key.Value, MathF.Max(1f, key.FontSize * key.Unit), key.LineSpacing, key.Width, key.Height, key.Wrap, key.AutoShrink,
+            (s, px) => renderer.Measure(s, px, bold, italic).X);
+        chosen = MathF.Round(chosen);
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+        {
+            widths[i] = renderer.Measure(lines[i], chosen, bold, italic).X;
+        }
+        return new TextLayout(key, chosen, lines, widths, null);
+    }
+
+    private TextLayout LayOutRich(LayoutKey key)
+    {
+        var renderer = m_text!;
+        var runs = RichText.Parse(key.Value, new RichStyle(key.Bold, key.Italic, null, key.FontSize));
+        // Sizes are canvas units in the markup; the layout works in pixels.
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var style = runs[i].Style;
+            runs[i] = runs[i] with { Style = style with { Size = MathF.Max(1f, (style.Size ?? key.FontSize) * key.Unit) } };
+        }
+        var rich = UiRichTextLayout.Fit(runs, key.LineSpacing, key.Width, key.Height, key.Wrap, key.AutoShrink,
+            (s, px, bold, italic) => renderer.Measure(s, MathF.Round(px), bold, italic).X + TextRenderer.LetterGap(MathF.Round(px)));
+        return new TextLayout(key, 0f, [], [], rich);
+    }
+
+    /// <summary>Drops the layouts of texts no longer drawn (gone, hidden or faded out) since the frame before.</summary>
+    private void ForgetUnusedLayouts()
+    {
+        if (m_layouts.Count <= m_nodes.Count)
+        {
+            return;
+        }
+        m_stale.Clear();
+        foreach (var (text, layout) in m_layouts)
+        {
+            if (layout.Frame < m_frame - 1)
+            {
+                m_stale.Add(text);
+            }
+        }
+        foreach (var text in m_stale)
+        {
+            m_layouts.Remove(text);
+        }
+    }
+
+    /// <summary>What a text's layout depends on.</summary>
+    private readonly record struct LayoutKey(string Value, float FontSize, float Unit, float LineSpacing, float Width, float Height, bool Wrap, bool AutoShrink, bool Bold, bool Italic, bool Rich);
+
+    /// <summary>A text laid out: its size and lines with their widths, or its rich layout.</summary>
+    private sealed class TextLayout(LayoutKey key, float size, List<string> lines, float[] widths, UiRichTextLayout.Layout? rich)
+    {
+        public LayoutKey Key { get; } = key;
+
+        public float Size { get; } = size;
+
+        public List<string> Lines { get; } = lines;
+
+        public float[] Widths { get; } = widths;
+
+        public UiRichTextLayout.Layout? Rich { get; } = rich;
+
+        public int Frame { get; set; }
     }
 
     /// <summary>A rounded rectangle: a solid fan half a pixel inside the edge and a soft ring across it.</summary>

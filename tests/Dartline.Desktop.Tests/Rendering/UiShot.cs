@@ -12,7 +12,14 @@ namespace Dartline.Desktop.Tests.Rendering;
 internal static class UiShot
 {
     /// <summary>The frame with what <paramref name="build"/> put on a fresh canvas; the world stays for the layout's rectangles.</summary>
-    public static Image Render(int width, int height, Color background, Action<Canvas> build, out World world)
+    public static Image Render(int width, int height, Color background, Action<Canvas> build, out World world) =>
+        RenderFrames(width, height, background, build, [], out world)[^1];
+
+    /// <summary>
+    /// A frame of the canvas <paramref name="build"/> made, then one more after each change in <paramref name="changes"/>,
+    /// all drawn by one UI pass (which keeps what it laid out from frame to frame).
+    /// </summary>
+    public static Image[] RenderFrames(int width, int height, Color background, Action<Canvas> build, Action[] changes, out World world)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -23,16 +30,24 @@ internal static class UiShot
             world.Screen.Width = width;
             world.Screen.Height = height;
             build(UiFactory.CreateCanvas("Shot Canvas"));
-            world.Step(1f / 60f);
             using var renderer = new TextRenderer();
             var ui = new UiRendering();
-            BeginDrawing();
-            ClearBackground(background);
-            ui.Draw(world, renderer, width, height);
-            Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
-            EndDrawing();
-            return image;
+            var images = new Image[changes.Length + 1];
+            for (int i = 0; i < images.Length; i++)
+            {
+                if (i > 0)
+                {
+                    changes[i - 1]();
+                }
+                world.Step(1f / 60f);
+                BeginDrawing();
+                ClearBackground(background);
+                ui.Draw(world, renderer, width, height);
+                Rlgl.DrawRenderBatchActive();
+                images[i] = LoadImageFromScreen();
+                EndDrawing();
+            }
+            return images;
         }
         finally
         {
