@@ -7,7 +7,8 @@ namespace Dartline.Bench;
 /// <summary>
 /// The designed levels: the wall time of replaying every stored solution with the headless runner
 /// (one process a level, on all cores, as the tests do), and of the solver finding a win for three
-/// levels of rising difficulty (a straight throw, a barrel, a detour round a divider).
+/// levels of rising difficulty (a straight throw, a barrel, a detour round a divider), and of the careless
+/// player over the whole catalogue (with the count of levels that are no breathers and fall to it).
 /// </summary>
 internal static class LevelsBench
 {
@@ -44,6 +45,18 @@ internal static class LevelsBench
             }
         });
         Print("levels.solutions.all", all, $"levels={solutions.Length}");
+
+        // One careless run of the whole catalogue: it takes minutes, so it is timed once.
+        var careless = Stopwatch.StartNew();
+        var (carelessCode, carelessOut) = Desktop("--headless", "--careless", "all", "--report");
+        double carelessMs = careless.Elapsed.TotalMilliseconds;
+        var summary = carelessOut.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
+        if (carelessCode is not (0 or 1) || summary is null)
+        {
+            throw new InvalidOperationException($"the careless player failed (exit {carelessCode})");
+        }
+        var totals = System.Text.Json.Nodes.JsonNode.Parse(summary)!;
+        Print("levels.careless.all", carelessMs, $"levels={totals["levels"]} fallen={totals["fallen"]!.AsArray().Count}");
 
         foreach (string chunk in s_solved)
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Dartline.Engine;
 using Dartline.Engine.Content;
 
 namespace Dartline.Headless;
@@ -265,15 +266,17 @@ internal sealed class CarelessPlayer
     /// <summary>The worker side (<c>--careless-worker</c>): answers each request line read from standard input with one line.</summary>
     public static int Work(TextReader input, TextWriter output, string? contentDirectory)
     {
+        // Every game of this worker plays the same content: it is read and compiled once.
+        var content = DesktopGame.LocateContent(contentDirectory);
         while (input.ReadLine() is { } line)
         {
-            output.WriteLine(Answer(line, contentDirectory));
+            output.WriteLine(Answer(line, content));
             output.Flush();
         }
         return ExitCodes.OK;
     }
 
-    private static string Answer(string line, string? contentDirectory)
+    private static string Answer(string line, IContentProvider? content)
     {
         string[] parts = line.Split(' ', 3);
         try
@@ -283,20 +286,20 @@ internal sealed class CarelessPlayer
             {
                 case "probe":
                     var frames = parts[2].Split(',').Select(f => int.Parse(f, NumberStyles.None, CultureInfo.InvariantCulture)).ToArray();
-                    var sighting = StrokePlay.Sight(level, frames, contentDirectory);
+                    var sighting = StrokePlay.Sight(level, frames, content);
                     return sighting.Views.Length > 0 && sighting.Views[0].Enemies.Length > 0
                         ? sighting.Encode()
                         : $"error level {level + 1} has no enemy to throw at";
                 case "try":
                     var candidate = Candidate.Decode(parts[2]);
                     return CarelessResult.Of(StrokePlay.Play(level, (_, n) => n <= candidate.Strokes.Count ? candidate.Strokes[n - 1] : null,
-                        candidate.Start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES, contentDirectory)).Encode();
+                        candidate.Start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES, content)).Encode();
                 case "each":
                     string[] each = parts[2].Split(' ');
                     var aim = Enum.Parse<Aim>(each[0]);
                     int start = int.Parse(each[1], NumberStyles.None, CultureInfo.InvariantCulture);
                     int limit = int.Parse(each[2], NumberStyles.None, CultureInfo.InvariantCulture);
-                    return CarelessResult.Of(StrokePlay.Play(level, (play, n) => StraightAtNearest(play, aim, n, limit), start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES, contentDirectory)).Encode();
+                    return CarelessResult.Of(StrokePlay.Play(level, (play, n) => StraightAtNearest(play, aim, n, limit), start, LevelSolver.TRY_OUTCOME_FRAMES, HOPE_FRAMES, content)).Encode();
                 default:
                     return $"error unknown request '{parts[0]}'";
             }

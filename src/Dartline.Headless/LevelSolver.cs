@@ -226,13 +226,15 @@ internal sealed class LevelSolver
     /// <summary>The worker side (<c>--solve-worker N</c>): plays each candidate line read from standard input and answers with one result line.</summary>
     public static int Work(int level, TextReader input, TextWriter output)
     {
+        // Every try of this worker plays the same content: it is read and compiled once.
+        var content = DesktopGame.LocateContent();
         while (input.ReadLine() is { } line)
         {
             TryResult result;
             try
             {
                 var c = Candidate.Decode(line);
-                var outcome = StrokePlay.Play(level, c.Strokes, c.Start, TRY_OUTCOME_FRAMES);
+                var outcome = StrokePlay.Play(level, c.Strokes, c.Start, TRY_OUTCOME_FRAMES, content);
                 bool won = outcome.EnemiesKilled == outcome.Enemies && outcome.CiviliansDead == 0;
                 result = new TryResult(true, won, outcome.EnemiesKilled, outcome.CiviliansDead);
             }

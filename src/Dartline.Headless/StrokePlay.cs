@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Dartline.Engine;
+using Dartline.Engine.Content;
 using Dartline.Engine.Physics;
 using Dartline.Engine.UI;
 using UI;
@@ -54,13 +55,14 @@ internal sealed class StrokePlay
     /// <summary>
     /// Plays display level <paramref name="startLevel"/> + 1 (null: the first) of a fresh game in a
     /// throwaway data directory; after the last stroke it watches up to <paramref name="outcomeFrames"/>
-    /// frames for the level's end. <paramref name="contentDirectory"/> names the content (null: the folder beside the executable).
+    /// frames for the level's end. <paramref name="content"/> is the content to play (null: the folder beside the
+    /// executable); one provider serves game after game, each compiling only what the one before did not.
     /// </summary>
-    public static StrokeOutcome Play(int? startLevel, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames, string? contentDirectory = null) =>
-        InFreshGame(startLevel, contentDirectory, play => play.Run((_, n) => n <= strokes.Count ? strokes[n - 1] : null, strokeStart, outcomeFrames));
+    public static StrokeOutcome Play(int? startLevel, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int? strokeStart, int outcomeFrames, IContentProvider? content = null) =>
+        InFreshGame(startLevel, content, play => play.Run((_, n) => n <= strokes.Count ? strokes[n - 1] : null, strokeStart, outcomeFrames));
 
     /// <summary>
-    /// As <see cref="Play(int?, IReadOnlyList{IReadOnlyList{Vector2}}, int?, int, string?)"/>, with each stroke chosen when it is
+    /// As <see cref="Play(int?, IReadOnlyList{IReadOnlyList{Vector2}}, int?, int, IContentProvider?)"/>, with each stroke chosen when it is
     /// about to be drawn: <paramref name="next"/> gets the play and the stroke's number (from 1), once the
     /// dart of the stroke before is back, and gives its ground points, or null to draw no more.
     /// </summary>
@@ -70,11 +72,11 @@ internal sealed class StrokePlay
     /// </remarks>
     public static StrokeOutcome Play(
         int? startLevel, Func<StrokePlay, int, IReadOnlyList<Vector2>?> next, int? strokeStart, int outcomeFrames, int? hopeFrames = null,
-        string? contentDirectory = null) =>
-        InFreshGame(startLevel, contentDirectory, play => play.Run(next, strokeStart, outcomeFrames, hopeFrames));
+        IContentProvider? content = null) =>
+        InFreshGame(startLevel, content, play => play.Run(next, strokeStart, outcomeFrames, hopeFrames));
 
     /// <summary>Runs <paramref name="use"/> on a fresh game in a throwaway data directory, then quits that game and removes the directory.</summary>
-    private static T InFreshGame<T>(int? startLevel, string? contentDirectory, Func<StrokePlay, T> use)
+    private static T InFreshGame<T>(int? startLevel, IContentProvider? content, Func<StrokePlay, T> use)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"dartline-strokes-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dataDir);
@@ -82,7 +84,7 @@ internal sealed class StrokePlay
         World? world = null;
         try
         {
-            world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder, content: contentDirectory is null ? null : DesktopGame.LocateContent(contentDirectory));
+            world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder, content: content);
             return use(new StrokePlay(world));
         }
         finally
@@ -117,7 +119,7 @@ internal sealed class StrokePlay
     /// <paramref name="frames"/> (in rising order, none before the game is on), as a stroke started on that
     /// frame finds them, with the level's chunk and its par.
     /// </summary>
-    public static LevelSighting Sight(int level, IReadOnlyList<int> frames, string? contentDirectory = null) => InFreshGame(level, contentDirectory, play =>
+    public static LevelSighting Sight(int level, IReadOnlyList<int> frames, IContentProvider? content = null) => InFreshGame(level, content, play =>
     {
         play.IdleUntil(PLAY_FRAME);
         play.PressPlay();

@@ -25,7 +25,7 @@ internal static class StrokeScriptWriter
         StrokeOutcome outcome;
         try
         {
-            outcome = StrokePlay.Play(options.StartLevel, options.Strokes, options.StrokeStart, OUTCOME_FRAMES, options.ContentDirectory);
+            outcome = StrokePlay.Play(options.StartLevel, options.Strokes, options.StrokeStart, OUTCOME_FRAMES, options.ContentDirectory is null ? null : DesktopGame.LocateContent(options.ContentDirectory));
         }
         catch (StrokeException e)
         {
