@@ -3,8 +3,8 @@ namespace Dartline.Game.Tests.playtests;
 /// <summary>Levels with moving figures are won by a stroke timed to their walk, and lost by one that ignores it.</summary>
 public class MovingFigurePlaytests
 {
-    /// <summary>JS03's stroke: over the near enemy, up through the gap the civilian patrols, to the enemy beyond.</summary>
-    private static readonly (float X, float Z)[] s_throughTheGap = [(-1.6f, 7.5f), (0f, 11.5f), (0f, 18.2f)];
+    /// <summary>JS03's stroke: over the near enemy, up through the gap, left across the civilian's arc to the enemy beyond.</summary>
+    private static readonly (float X, float Z)[] s_throughTheGap = [(-1.6f, 7.5f), (0f, 10.5f), (0f, 12.6f), (-2.4f, 17f)];
 
     /// <summary>Runs frame by frame until the civilian's walk fits <paramref name="when"/> (its x in the level now and a frame ago).</summary>
     private static void WaitForCivilian(PlayFixture play, NPC civilian, Func<float, float, bool> when)
@@ -26,16 +26,16 @@ public class MovingFigurePlaytests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void JS03IsWonByAStrokeThroughTheGapOnceTheCivilianHasLeftIt(int crossing)
+    public void JS03IsWonByAStrokeThrownOnceTheCivilianIsOnTheRightOfItsArc(int round)
     {
         var play = PlayFixture.StartAt("JS03");
         var enemies = play.Enemies;
         Assert.Equal(2, enemies.Length);
         var civilian = play.Civilian;
-        // The civilian has just walked out of the gap, to the right on its first crossing, to the left on its second.
-        for (int i = 0; i < crossing; i++)
+        // Walking right past the arc's middle, on its first round and on its second.
+        for (int i = 0; i < round; i++)
         {
-            WaitForCivilian(play, civilian, (x, last) => MathF.Abs(x) > 0.9f && MathF.Abs(last) <= 0.9f);
+            WaitForCivilian(play, civilian, (x, last) => x > 0.5f && last <= 0.5f);
         }
 
         play.Stroke(s_throughTheGap);
@@ -44,12 +44,12 @@ public class MovingFigurePlaytests
     }
 
     [Fact]
-    public void JS03StrokeThrownAsTheCivilianWalksIntoTheGapKillsIt()
+    public void JS03StrokeThrownAsTheCivilianWalksBackLeftKillsIt()
     {
         var play = PlayFixture.StartAt("JS03");
         var civilian = play.Civilian;
-        // At the far end of its walk and turning back towards the gap.
-        WaitForCivilian(play, civilian, (x, last) => MathF.Abs(x) > 2f && MathF.Abs(x) < MathF.Abs(last));
+        // Coming back from the right: by the time the dart crosses the arc's left half, so does the civilian.
+        WaitForCivilian(play, civilian, (x, last) => x < 0.5f && last >= 0.5f);
 
         play.Stroke(s_throughTheGap);
         play.Run(1f);
