@@ -108,7 +108,19 @@ internal static class WindowHost
             return ExitCodes.FAILED;
         }
 
-        X11Errors.Install();
+        // The X connection closed under the game (the server went, or xkill): it saves before Xlib ends the process.
+        X11Errors.Install(() =>
+        {
+            var world = worldTask.GetAwaiter().GetResult();
+            world.Quit();
+            bool saved = DesktopGame.SavePreferences(world);
+            Console.WriteLine("Dartline: quit (the connection to the X server was lost)");
+            if (!saved)
+            {
+                Console.Error.WriteLine($"Dartline: progress could not be saved: {world.Preferences.LastSaveError}");
+            }
+            return saved ? ExitCodes.OK : ExitCodes.SAVE_FAILED;
+        });
         X11Errors.Watch(WINDOW_TITLE);
         MouseButtons.Install();
         SetIcon(icon);

@@ -24,8 +24,16 @@ internal static unsafe partial class X11Errors
     /// <summary>True once a request on a window failed because the window no longer exists, or its destruction was announced.</summary>
     public static bool WindowGone => s_windowGone;
 
-    /// <summary>Installs the handler; false where there is no X11 library (another platform, Wayland only).</summary>
-    public static bool Install()
+    private static Func<int>? s_onConnectionLost;
+
+    /// <summary>
+    /// Installs the handlers; false where there is no X11 library (another platform, Wayland only).
+    /// <paramref name="onConnectionLost"/> runs, on the thread that was talking to the server, when the
+    /// connection to the X server is gone (the server ended, or <c>xkill</c> closed this client): Xlib ends
+    /// the process as soon as such a handler returns, so it is the last chance to save. The process then
+    /// exits with the code it gives.
+    /// </summary>
+    public static bool Install(Func<int>? onConnectionLost = null)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -33,7 +41,9 @@ internal static unsafe partial class X11Errors
         }
         try
         {
+            s_onConnectionLost = onConnectionLost;
             _ = XSetErrorHandler(&OnError);
+            _ = XSetIOErrorHandler(&OnConnectionLost);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -161,6 +171,24 @@ internal static unsafe partial class X11Errors
         return 0;
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnConnectionLost(nint display)
+    {
+        s_windowGone = true;
+        int code = ExitCodes.FAILED;
+        try
+        {
+            code = s_onConnectionLost?.Invoke() ?? ExitCodes.FAILED;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Dartline: {e.Message}");
+        }
+        // Xlib would end the process with its own message and code 1 on return.
+        Environment.Exit(code);
+        return 0;
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct XErrorEvent
     {
@@ -177,6 +205,9 @@ internal static unsafe partial class X11Errors
 
     [LibraryImport(LIB, EntryPoint = "XSetErrorHandler")]
     private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, XErrorEvent*, int> handler);
+
+    [LibraryImport(LIB, EntryPoint = "XSetIOErrorHandler")]
+    private static partial nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
 
     [LibraryImport(LIB)]
     private static partial nint XOpenDisplay(nint name);

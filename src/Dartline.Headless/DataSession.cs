@@ -79,6 +79,9 @@ internal sealed class DataSession : IDisposable
             exitCode = ExitCodes.SAVE_UNREADABLE;
             return null;
         }
+        // A directory deleted or moved while the game runs may be made again by another game: this one stops saving.
+        preferences.SaveGuard = () => dirLock.IsStillHeld() ? null
+            : $"the data directory {directory} was deleted, moved or replaced while the game ran; to leave whatever is there now alone, this game saves nothing more";
         return new DataSession(directory, dirLock, preferences);
     }
 

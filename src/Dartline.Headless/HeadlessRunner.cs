@@ -71,6 +71,8 @@ internal static class HeadlessRunner
         {
             return CarelessPlayer.Run(options, output, errors);
         }
+        // Ctrl+C and SIGTERM end the run as its last frame would: the game quits and saves.
+        using var signals = new ShutdownSignals();
         using var session = DataSession.Open(options.DataDirectory, errors, out int refused, disk);
         if (session is null)
         {
@@ -79,15 +81,21 @@ internal static class HeadlessRunner
         var recorder = new PlaytestRecorder();
         var world = StartWorld(session.Directory, options.StartLevel, recorder, options.Scene, DesktopGame.LocateContent(options.ContentDirectory),
             session.Preferences);
-        for (int frame = 0; frame < options.Frames; frame++)
+        errors.WriteLine($"Dartline: running headless for {options.Frames} frames");
+        int played = 0;
+        for (; played < options.Frames && !signals.Requested; played++)
         {
-            script.Feed(frame, world.Input, world.Screen);
+            script.Feed(played, world.Input, world.Screen);
             world.Step(FRAME_TIME);
             world.FrameShown();
         }
+        if (signals.Requested)
+        {
+            errors.WriteLine($"Dartline: quit on a signal after {played} frames");
+        }
         if (options.Report)
         {
-            output.WriteLine(PlaytestReport.Build(world, recorder, options.Frames).ToJsonString());
+            output.WriteLine(PlaytestReport.Build(world, recorder, played).ToJsonString());
         }
         if (!Finish(world, recorder))
         {

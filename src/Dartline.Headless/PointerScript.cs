@@ -26,12 +26,16 @@ internal sealed class PointerScript
 
     public IReadOnlyList<PointerEvent> Events => m_events;
 
+    /// <summary>An input script larger than this is refused: a script of some 5,000 strokes' points is a few megabytes.</summary>
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
     public static PointerScript Load(string path)
     {
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            // A regular file only: a FIFO would wait for a writer, a device such as /dev/zero never ends.
+            lines = Dartline.Engine.Storage.RegularFile.ReadAllText(path, MAX_FILE_BYTES).Split('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -104,6 +104,32 @@ public sealed class DataDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void AGameWhoseDataDirectoryIsReplacedStopsSavingThereAndNeverRollsAnotherGameBack()
+    {
+        using var first = DataSession.Open(Data, TextWriter.Null, out _)!;
+        first.Preferences.SetInt("DisplayLevel", 2);
+        Assert.True(first.Preferences.Save());
+
+        // The directory is deleted while the first game runs; a second game starts on it afresh and gets further.
+        Directory.Delete(Data, recursive: true);
+        using (var second = DataSession.Open(Data, TextWriter.Null, out int code))
+        {
+            Assert.True(second is not null, $"exit {code}");
+            second.Preferences.SetInt("DisplayLevel", 3);
+            Assert.True(second.Preferences.Save());
+        }
+
+        // The first game's next save would put its level 2 back over the second game's 3.
+        first.Preferences.SetInt("launches", 1);
+        using (Dartline.Engine.Log.Capture())
+        {
+            Assert.False(first.Preferences.Save());
+        }
+        Assert.Contains("was deleted, moved or replaced while the game ran", first.Preferences.LastSaveError);
+        Assert.Equal(3, new PreferencesStore(Data).GetInt("DisplayLevel"));
+    }
+
+    [Fact]
     public void AHeadlessRunWhoseProgressCannotBeSavedSaysSoAndExitsWith6()
     {
         var errors = new StringWriter();

@@ -52,7 +52,25 @@ public sealed class HostileContentTests : IDisposable
     {
         // 20 000 enemies in 480 KB, under the size limit: half a million objects with their bodies.
         ["many-enemies"] = content => AddToFirstLevel(content, Enumerable.Repeat("  - { template: Enemy }", 20_000)),
+        // Level 2's chunk a named pipe with no writer: compiling it ahead would wait for ever.
+        ["fifo-chunk"] = content =>
+        {
+            string pipe = Path.Combine(content, "chunks", "FTUE_02.yaml");
+            File.Delete(pipe);
+            Assert.Equal(0, MkFifo(pipe, 0x180));
+        },
+        // The first level's chunk a link to a scene outside the content folder.
+        ["link-out"] = content =>
+        {
+            string first = Path.Combine(content, "chunks", "FTUE_01.yaml");
+            string outside = Path.Combine(Path.GetDirectoryName(content)!, "outside.yaml");
+            File.Move(first, outside);
+            File.CreateSymbolicLink(first, outside);
+        },
     };
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MkFifo(string path, int mode);
 
     public static TheoryData<string, string> Cases => new()
     {
@@ -60,6 +78,8 @@ public sealed class HostileContentTests : IDisposable
         { "deep-templates", "more than 16 deep (Prefabs/Deep/D0 -> " },
         { "alias-bomb", "content/chunks/FTUE_01.yaml:" },
         { "many-enemies", "content/chunks/FTUE_01.yaml:" },
+        { "fifo-chunk", "content/chunks/FTUE_02.yaml:1:1: the file is a FIFO (named pipe), not a regular file" },
+        { "link-out", "'chunks/FTUE_01' leads outside the content folder" },
     };
 
     [Theory]

@@ -190,6 +190,45 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    /// <summary>What the run's use statistics counted, as the next start reads them from the directory.</summary>
+    private static int BootsSaved(string data)
+    {
+        var store = new VTCore.SaveDataManager(new Dartline.Engine.Storage.PreferencesStore(data));
+        store.Initialise(new ProjectSaveDataInterface());
+        return store.GetInt(VTCore.BucketUseStats.BOOT_COUNT, null, 0);
+    }
+
+    [WindowFact("xdotool")]
+    public void AGameWhoseXConnectionIsKilledSavesBeforeItEnds()
+    {
+        string data = Path.Combine(m_dir, "data");
+        using var p = DesktopProcess.Start(["--frames", "1000000", "--data-dir", data]);
+        p.WaitForLine("running in a", 60);
+        string window = Xdotool("search", "--pid", Text(p.Id), "--name", "^Dartline$").Split('\n')[0];
+        // What xkill does: the server closes the game's connection, and the next call on it fails.
+        Xdotool("windowkill", window);
+        int code = p.WaitForExit(60);
+        Assert.True(code == 0, $"exit {code}\n{p.Stdout}\n{p.Stderr}");
+        Assert.Contains("the connection to the X server was lost", p.Stdout);
+        Assert.Equal(1, BootsSaved(data));
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(2)]
+    public void AHeadlessRunStoppedBySigtermOrCtrlCQuitsAndSaves(int signal)
+    {
+        string data = Path.Combine(m_dir, "data");
+        using var p = DesktopProcess.Start(["--headless", "--frames", "100000000", "--data-dir", data, "--report"]);
+        p.WaitForLine("running headless", 60);
+        Assert.Equal(0, Kill(p.Id, signal));
+        int code = p.WaitForExit(60);
+        Assert.True(code == 0, $"exit {code}\n{p.Stdout}\n{p.Stderr}");
+        Assert.Contains("quit on a signal", p.Stderr);
+        Assert.Contains("\"screen\":\"START_SCREEN\"", p.Stdout);
+        Assert.Equal(1, BootsSaved(data));
+    }
+
     [WindowFact("xdotool")]
     public void LosingFocusPausesAndSavesAndGettingItBackResumes()
     {

@@ -35,6 +35,42 @@ public class PointerScriptTests
         Assert.Contains("cannot read", e.Message);
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "a device, not a regular file")]
+    [InlineData("fifo", "a FIFO (named pipe), not a regular file")]
+    [InlineData("big", "more than the 16777216 bytes")]
+    public void AnInputThatIsNotAPlainFileOfBoundedSizeIsRefusedAtOnce(string input, string said)
+    {
+        string dir = Directory.CreateTempSubdirectory("dartline-input-").FullName;
+        try
+        {
+            string path = input;
+            if (input == "fifo")
+            {
+                path = Path.Combine(dir, "script");
+                Assert.Equal(0, MkFifo(path, 0x180));
+            }
+            else if (input == "big")
+            {
+                path = Path.Combine(dir, "script");
+                using var file = File.Create(path);
+                file.SetLength(PointerScript.MAX_FILE_BYTES + 1);
+            }
+            // /dev/zero never ends and a FIFO without a writer never answers: either would hang this run for ever.
+            var (code, _, errors) = DesktopProcess.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--frames", "2", "--input", path], timeoutSeconds: 60);
+            Assert.Equal(2, code);
+            Assert.Contains("cannot read the input file", errors);
+            Assert.Contains(said, errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MkFifo(string path, int mode);
+
     [Fact]
     public void EventsReachThePointerInWindowPixelsFrameByFrame()
     {

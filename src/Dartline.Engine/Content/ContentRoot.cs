@@ -4,7 +4,7 @@ namespace Dartline.Engine.Content;
 /// The folder that holds the game's content files. Every name is resolved inside it: rooted
 /// names, "." and ".." segments, backslashes and symbolic links that lead outside are refused.
 /// </summary>
-public sealed class ContentRoot
+public sealed partial class ContentRoot
 {
     public const string FOLDER_NAME = "content";
 
@@ -82,8 +82,9 @@ public sealed class ContentRoot
     }
 
     /// <summary>
-    /// The full path of <paramref name="relativeName"/> + <paramref name="extension"/> inside the root
-    /// when the name is allowed and the file, links resolved, lies inside the root (it need not exist).
+    /// The real path of <paramref name="relativeName"/> + <paramref name="extension"/> (every link on the way
+    /// resolved, as the system itself resolves it) when the name is allowed and that path lies inside the
+    /// root (the file need not exist).
     /// </summary>
     public bool TryResolve(string relativeName, string extension, out string fullPath, out string? problem)
     {
@@ -93,40 +94,96 @@ public sealed class ContentRoot
         {
             return false;
         }
-        var current = FullPath;
-        var segments = (relativeName + extension).Split('/');
-        foreach (var segment in segments)
+        string joined = Path.Combine(FullPath, (relativeName + extension).Replace('/', Path.DirectorySeparatorChar));
+        if (RealPath(joined) is not { } real)
+        {
+            problem = $"'{relativeName}' goes through a broken link";
+            return false;
+        }
+        if (!IsInside(real))
+        {
+            problem = $"'{relativeName}' leads outside the content folder";
+            return false;
+        }
+        fullPath = real;
+        return true;
+    }
+
+    /// <summary>Whether the file at <paramref name="path"/> (a path found by listing a folder of the root) really lies inside the root.</summary>
+    public bool HoldsReally(string path) => RealPath(path) is { } real && IsInside(real);
+
+    /// <summary>
+    /// <paramref name="path"/> with every link resolved: the system's own answer for what exists, with the
+    /// missing rest appended to its deepest existing folder; none for a broken link or a loop of links.
+    /// </summary>
+    internal static string? RealPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!OperatingSystem.IsLinux())
+        {
+            return WalkLinks(full);
+        }
+        if (SystemRealPath(full, out int errno) is { } real)
+        {
+            return real;
+        }
+        const int ENOENT = 2;
+        if (errno != ENOENT || Storage.FileKinds.OfEntry(full) != Storage.FileKind.Missing)
+        {
+            return null;
+        }
+        string? parent = Path.GetDirectoryName(full);
+        return parent is null || RealPath(parent) is not { } realParent ? null : Path.Combine(realParent, Path.GetFileName(full));
+    }
+
+    private static unsafe string? SystemRealPath(string path, out int errno)
+    {
+        errno = 0;
+        byte* resolved = RealPathNative(path, null);
+        if (resolved is null)
+        {
+            errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            return null;
+        }
+        try
+        {
+            return System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)resolved);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(resolved);
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial byte* RealPathNative(string path, byte* resolved);
+
+    // Where the system has no realpath: each part's link followed in turn.
+    private static string? WalkLinks(string full)
+    {
+        string current = Path.GetPathRoot(full) ?? "";
+        foreach (var segment in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
         {
             var next = Path.Combine(current, segment);
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
             if (info.LinkTarget is not null)
             {
-                FileSystemInfo? target;
                 try
                 {
-                    target = info.ResolveLinkTarget(returnFinalTarget: true);
+                    next = info.ResolveLinkTarget(returnFinalTarget: true) is { } target ? Path.GetFullPath(target.FullName) : null!;
                 }
                 catch (IOException)
                 {
-                    // A loop of links, or one that cannot be followed.
-                    target = null;
+                    next = null!;
                 }
-                if (target is null)
+                if (next is null)
                 {
-                    problem = $"'{relativeName}' goes through a broken link";
-                    return false;
+                    return null;
                 }
-                next = Path.GetFullPath(target.FullName);
             }
             current = next;
         }
-        if (!IsInside(current))
-        {
-            problem = $"'{relativeName}' leads outside the content folder";
-            return false;
-        }
-        fullPath = current;
-        return true;
+        return current;
     }
 
     /// <summary>Whether an absolute, link-free path lies inside the root.</summary>
@@ -151,12 +208,7 @@ public sealed class ContentRoot
         return ext.Length > 0 ? relative[..^ext.Length] : relative;
     }
 
-    private static string ResolveLinks(string directory)
-    {
-        var info = new DirectoryInfo(directory);
-        var target = info.LinkTarget is not null ? info.ResolveLinkTarget(returnFinalTarget: true) : null;
-        return target is null ? directory : Path.GetFullPath(target.FullName);
-    }
+    private static string ResolveLinks(string directory) => RealPath(directory) ?? directory;
 
     public override string ToString() => FullPath;
 }

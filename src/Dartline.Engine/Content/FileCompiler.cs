@@ -55,12 +55,17 @@ internal sealed partial class FileCompiler
         string text = "";
         try
         {
+            var kind = Storage.FileKinds.Of(fullPath);
+            if (kind is not (Storage.FileKind.Regular or Storage.FileKind.Missing))
+            {
+                return parsed.Fail(Mark.Empty, "", $"the file is {Storage.FileKinds.Describe(kind)}, not a regular file; it is not loaded");
+            }
             long length = new FileInfo(fullPath).Length;
             if (length > ContentLimits.MAX_FILE_BYTES)
             {
                 return parsed.Fail(Mark.Empty, "", $"the file is {length} bytes, more than the {ContentLimits.MAX_FILE_BYTES} a content file may be; it is not loaded");
             }
-            text = File.ReadAllText(fullPath);
+            text = Storage.RegularFile.ReadAllText(fullPath, ContentLimits.MAX_FILE_BYTES);
             parsed.Bytes = length;
             var stream = new YamlStream();
             filter = new DuplicateKeyFilter(new ContentLimitFilter(new Parser(new StringReader(text))));

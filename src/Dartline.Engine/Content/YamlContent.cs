@@ -111,6 +111,11 @@ public sealed class YamlContent : IContentProvider
                 Fallback.BuildScene(name, scene);
                 return;
             }
+            if (RefusedScenePath(name) is not null)
+            {
+                // Said when the name was first looked up.
+                return;
+            }
             var problem = ContentRoot.CheckName(name);
             Log.Error(LOG_CHANNEL, problem is null ? $"No scene '{name}' in {Root.DisplayName}/{SCENES_FOLDER} or {Root.DisplayName}/{CHUNKS_FOLDER}." : $"Scene name refused: {problem}.");
             return;
@@ -225,7 +230,8 @@ public sealed class YamlContent : IContentProvider
             var dir = Path.Combine(Root.FullPath, folder);
             if (Directory.Exists(dir))
             {
-                files.AddRange(Directory.EnumerateFiles(dir, "*" + EXTENSION, options).Order(StringComparer.Ordinal).Select(f => (f, kind)));
+                // A folder of the root may itself be a link: only what really lies inside is read.
+                files.AddRange(Directory.EnumerateFiles(dir, "*" + EXTENSION, options).Where(Root.HoldsReally).Order(StringComparer.Ordinal).Select(f => (f, kind)));
             }
         }
         int compiled = 0;
@@ -364,7 +370,7 @@ public sealed class YamlContent : IContentProvider
             probe.m_assetLookups[type] = find;
         }
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
-        foreach (var full in Directory.EnumerateFiles(Root.FullPath, "*" + EXTENSION, options).Order(StringComparer.Ordinal))
+        foreach (var full in Directory.EnumerateFiles(Root.FullPath, "*" + EXTENSION, options).Where(Root.HoldsReally).Order(StringComparer.Ordinal))
         {
             var name = Root.NameOf(full);
             var first = name.Split('/')[0];
@@ -412,6 +418,20 @@ public sealed class YamlContent : IContentProvider
         return path;
     }
 
+    /// <summary>Why a scene file that is there was refused (a link leading out, a broken link), or none.</summary>
+    private string? RefusedScenePath(string name)
+    {
+        foreach (var folder in (ReadOnlySpan<string>)[SCENES_FOLDER, CHUNKS_FOLDER])
+        {
+            string candidate = Path.Combine(Root.FullPath, folder, name + EXTENSION);
+            if (Storage.FileKinds.OfEntry(candidate) != Storage.FileKind.Missing && !Root.TryResolve($"{folder}/{name}", EXTENSION, out _, out var problem))
+            {
+                return problem;
+            }
+        }
+        return null;
+    }
+
     private string? FindScene(string name)
     {
         if (ContentRoot.CheckName(name) is not null)
@@ -424,6 +444,11 @@ public sealed class YamlContent : IContentProvider
             {
                 return path;
             }
+        }
+        // A file that is there but leads out of the folder is said to be refused, once: the game would only see no scene.
+        if (ContentRoot.CheckName(name) is null && RefusedScenePath(name) is { } refused)
+        {
+            Log.Error(LOG_CHANNEL, $"Scene '{name}' refused: {refused}.");
         }
         return null;
     }
@@ -497,7 +522,7 @@ public sealed class YamlContent : IContentProvider
             return index;
         }
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
-        foreach (var full in Directory.EnumerateFiles(dir, "*" + EXTENSION, options).Order(StringComparer.Ordinal))
+        foreach (var full in Directory.EnumerateFiles(dir, "*" + EXTENSION, options).Where(Root.HoldsReally).Order(StringComparer.Ordinal))
         {
             var shortName = Path.GetFileNameWithoutExtension(full);
             if (!index.TryGetValue(shortName, out var list))

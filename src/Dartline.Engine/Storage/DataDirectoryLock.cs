@@ -22,6 +22,9 @@ public sealed partial class DataDirectoryLock : IDisposable
     private const int LOCK_NB = 4;
     private const int EWOULDBLOCK = 11;
 
+    // O_NOFOLLOW's value differs between the architectures' system headers.
+    private static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+
     private int m_fd;
     // Where the system has no flock, a file opened without sharing plays the same role.
     private FileStream? m_stream;
@@ -45,7 +48,8 @@ public sealed partial class DataDirectoryLock : IDisposable
     {
         string dir = Path.GetFullPath(directory);
         string path = Path.Combine(dir, FILE_NAME);
-        var kind = FileKinds.Of(path);
+        // The entry itself: a link would have the lock's process id written into whatever file it points at.
+        var kind = FileKinds.OfEntry(path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
         {
             throw new IOException($"{path} is {FileKinds.Describe(kind)}, not a lock file; remove it");
@@ -64,8 +68,9 @@ public sealed partial class DataDirectoryLock : IDisposable
             }
         }
 
-        // Non-blocking so that a FIFO put in the lock file's place cannot hang the start.
-        int fd = Open(path, O_RDWR | O_CREAT | O_CLOEXEC | O_NONBLOCK, Convert.ToInt32("644", 8));
+        // Non-blocking so that a FIFO put in the lock file's place cannot hang the start; never through a link,
+        // should one be put there after the check.
+        int fd = Open(path, O_RDWR | O_CREAT | O_CLOEXEC | O_NONBLOCK | NoFollow, Convert.ToInt32("644", 8));
         if (fd < 0)
         {
             throw new IOException($"cannot open {path}: {Marshal.GetLastPInvokeErrorMessage()}");
@@ -84,6 +89,49 @@ public sealed partial class DataDirectoryLock : IDisposable
         lck.WriteOwnerToFd();
         return lck;
     }
+
+    /// <summary>
+    /// True while the directory's lock file is still the one this lock holds. False once the file, or the
+    /// directory around it, was deleted, moved or replaced while the game ran: another game may then hold a
+    /// lock on a new directory by the same name, and saving there would overwrite that game's progress.
+    /// </summary>
+    public bool IsStillHeld()
+    {
+        if (!OperatingSystem.IsLinux() || m_fd < 0)
+        {
+            return m_stream is not null || m_fd >= 0;
+        }
+        if (!Identity(m_fd, "", AT_EMPTY_PATH, out var held) || held.Links == 0)
+        {
+            return false;
+        }
+        // The path is looked at without following a link: a link put in the lock's place is not the lock.
+        return Identity(AT_FDCWD, FilePath, AT_SYMLINK_NOFOLLOW, out var now) && now.Device == held.Device && now.Inode == held.Inode;
+    }
+
+    private const int AT_FDCWD = -100;
+    private const int AT_EMPTY_PATH = 0x1000;
+    private const int AT_SYMLINK_NOFOLLOW = 0x100;
+    private const uint STATX_NLINK = 0x4;
+    private const uint STATX_INO = 0x100;
+
+    private readonly record struct FileIdentity(ulong Device, ulong Inode, uint Links);
+
+    // statx's buffer: the link count at byte 16, the inode at 32, the device's major and minor at 136 and 140.
+    private static unsafe bool Identity(int dirfd, string path, int flags, out FileIdentity identity)
+    {
+        byte* buffer = stackalloc byte[256];
+        if (Statx(dirfd, path, flags, STATX_NLINK | STATX_INO, buffer) != 0)
+        {
+            identity = default;
+            return false;
+        }
+        identity = new FileIdentity(((ulong)*(uint*)(buffer + 136) << 32) | *(uint*)(buffer + 140), *(ulong*)(buffer + 32), *(uint*)(buffer + 16));
+        return true;
+    }
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
 
     public void Dispose()
     {
@@ -122,7 +170,7 @@ public sealed partial class DataDirectoryLock : IDisposable
         {
             // The lock is advisory: reading the file does not need it.
             using var stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(
-                Open(path, O_CLOEXEC | O_NONBLOCK, 0), ownsHandle: true), FileAccess.Read);
+                Open(path, O_CLOEXEC | O_NONBLOCK | NoFollow, 0), ownsHandle: true), FileAccess.Read);
             var buffer = new byte[32];
             int n = stream.Read(buffer);
             string text = Encoding.ASCII.GetString(buffer, 0, n).Trim();

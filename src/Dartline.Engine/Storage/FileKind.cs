@@ -11,6 +11,7 @@ public enum FileKind
     Fifo,
     Device,
     Socket,
+    SymbolicLink,
     Other,
 }
 
@@ -23,8 +24,22 @@ public static partial class FileKinds
     private const int STATX_SIZE = 256;
     private const int STATX_MODE_OFFSET = 28;
 
+    private const int AT_SYMLINK_NOFOLLOW = 0x100;
+
     /// <summary>The kind of file at <paramref name="path"/>, following symbolic links.</summary>
-    public static FileKind Of(string path)
+    public static FileKind Of(string path) => Stat(path, 0);
+
+    /// <summary>The kind of the directory entry at <paramref name="path"/> itself: a symbolic link is <see cref="FileKind.SymbolicLink"/>.</summary>
+    public static FileKind OfEntry(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FileInfo(path).LinkTarget is not null ? FileKind.SymbolicLink : Of(path);
+        }
+        return Stat(path, AT_SYMLINK_NOFOLLOW);
+    }
+
+    private static FileKind Stat(string path, int flags)
     {
         if (OperatingSystem.IsLinux())
         {
@@ -34,7 +49,7 @@ public static partial class FileKinds
             {
                 fixed (byte* b = buffer)
                 {
-                    rc = Statx(AT_FDCWD, path, 0, STATX_TYPE, b);
+                    rc = Statx(AT_FDCWD, path, flags, STATX_TYPE, b);
                 }
             }
             if (rc != 0)
@@ -49,6 +64,7 @@ public static partial class FileKinds
                 0x1000 => FileKind.Fifo,
                 0x2000 or 0x6000 => FileKind.Device,
                 0xC000 => FileKind.Socket,
+                0xA000 => FileKind.SymbolicLink,
                 _ => FileKind.Other,
             };
         }
@@ -67,6 +83,7 @@ public static partial class FileKinds
         FileKind.Fifo => "a FIFO (named pipe)",
         FileKind.Device => "a device",
         FileKind.Socket => "a socket",
+        FileKind.SymbolicLink => "a symbolic link",
         FileKind.Missing => "missing",
         _ => "not a regular file",
     };

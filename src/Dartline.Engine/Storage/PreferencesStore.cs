@@ -35,6 +35,8 @@ public sealed class PreferencesStore
     // Set when a file exists that could neither be read nor moved aside: writing would destroy it.
     private bool m_writeBlocked;
     private volatile string? m_lastSaveError;
+    // Set once the save guard said no: from then on nothing is written, whatever it says later.
+    private string? m_stopped;
     private readonly PreferencesDisk m_disk = PreferencesDisk.Default;
     // Texts kept aside by a store that has no directory.
     private readonly Dictionary<string, string> m_asideInMemory = new(StringComparer.Ordinal);
@@ -93,6 +95,12 @@ public sealed class PreferencesStore
 
     /// <summary>Where a damaged file found at start was moved, or null.</summary>
     public string? DamagedFilePath { get; private set; }
+
+    /// <summary>
+    /// Asked before every write: null to go on, or why the file must not be written any more (the data directory
+    /// was replaced while the game ran); the store then saves nothing more and reports why as a failed save.
+    /// </summary>
+    public Func<string?>? SaveGuard { get; set; }
 
     /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
     public string? LastSaveError => m_lastSaveError;
@@ -323,6 +331,12 @@ public sealed class PreferencesStore
                     return true;
                 }
             }
+            if ((m_stopped ??= SaveGuard?.Invoke()) is { } stopped)
+            {
+                m_lastSaveError = stopped;
+                Log.Error(LOG_CHANNEL, $"Not saving {FilePath}: {stopped}.");
+                return false;
+            }
             try
             {
                 m_disk.Replace(FilePath!, bytes, TempFilePath!);
@@ -502,7 +516,7 @@ public class PreferencesDisk
     /// <summary>The real files.</summary>
     public static PreferencesDisk Default { get; } = new();
 
-    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public virtual byte[] ReadAllBytes(string path) => RegularFile.ReadAllBytes(path, PreferencesStore.MAX_FILE_BYTES);
 
     /// <summary>Replaces <paramref name="path"/> as <see cref="DurableFile.Replace(string, ReadOnlySpan{byte}, string)"/> does.</summary>
     public virtual void Replace(string path, byte[] bytes, string temp) => DurableFile.Replace(path, bytes, temp);

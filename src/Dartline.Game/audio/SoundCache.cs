@@ -74,7 +74,8 @@ public sealed class SoundCache
                 Log.Debug("Audio", $"sound cache: {path} is too large; it is written again");
                 return null;
             }
-            bytes = File.ReadAllBytes(path);
+            // Only a plain file is read: a FIFO in its place would hold the start up for ever.
+            bytes = Dartline.Engine.Storage.RegularFile.ReadAllBytes(path, MAX_FILE_BYTES);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

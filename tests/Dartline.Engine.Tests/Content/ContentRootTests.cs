@@ -84,6 +84,65 @@ public class ContentRootTests : IDisposable
     }
 
     [Fact]
+    public void AFolderOfTheRootThatIsALinkOutsideIsNeitherLoadedNorCompiledAhead()
+    {
+        // chunks/ itself leads outside: neither a name through it nor a listing of it reaches the files there.
+        Directory.CreateSymbolicLink(Path.Combine(m_folder.RootPath, "chunks"), Path.Combine(m_folder.Parent, "elsewhere"));
+        var content = m_folder.Content();
+        Assert.False(content.HasScene("Secret"));
+        using var log = Log.Capture();
+        Assert.Equal(1, content.Precompile());
+        Assert.DoesNotContain(content.CheckAll(m_world), e => e.File.Contains("Secret", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void ALinkThatLooksInsideButReallyLeadsOutIsRefused()
+    {
+        // "deep" leads two folders down outside; "deep/../../outside.yaml" reads as inside the root, but the
+        // system resolves "deep" first and ends outside it.
+        string below = Directory.CreateDirectory(Path.Combine(m_folder.Parent, "a", "b")).FullName;
+        File.WriteAllText(Path.Combine(m_folder.Parent, "a", "outside.yaml"), OUTSIDE_SCENE);
+        Directory.CreateSymbolicLink(Path.Combine(m_folder.RootPath, "deep"), below);
+        var chunks = Directory.CreateDirectory(Path.Combine(m_folder.RootPath, "chunks")).FullName;
+        File.CreateSymbolicLink(Path.Combine(chunks, "Trick.yaml"), "../deep/../outside.yaml");
+        Assert.True(File.Exists(Path.Combine(chunks, "Trick.yaml")), "the link leads to a real file");
+
+        var content = m_folder.Content();
+        Assert.False(content.HasScene("Trick"));
+        using var log = Log.Capture();
+        Assert.Null(content.LoadTemplate("chunks/Trick"));
+        Assert.Contains("leads outside the content folder", Assert.Single(log.Errors).Message);
+    }
+
+    [Fact]
+    public async Task AFifoInTheContentIsRefusedWithoutBeingWaitedOn()
+    {
+        string pipe = Path.Combine(Directory.CreateDirectory(Path.Combine(m_folder.RootPath, "chunks")).FullName, "Pipe.yaml");
+        Assert.Equal(0, MkFifo(pipe, 0x180));
+        var content = m_folder.Content();
+        m_world.Content = content;
+        using var log = Log.Capture();
+        var loading = Task.Run(() =>
+        {
+            m_world.Scenes.LoadAdditive("Pipe");
+            m_world.Step(0.02f);
+            return content.Precompile();
+        });
+        if (await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(60))) != loading)
+        {
+            // A reader is waiting on the pipe: a writer that opens and closes it lets the reader go.
+            File.WriteAllText(pipe, "");
+            Assert.Fail("reading the content waited on a FIFO");
+        }
+        Assert.Contains(log.Errors, e => e.Message.StartsWith("content/chunks/Pipe.yaml:", StringComparison.Ordinal)
+            && e.Message.Contains("a FIFO (named pipe), not a regular file", StringComparison.Ordinal));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MkFifo(string path, int mode);
+
+    [Fact]
     public void LinksInALoopOrBrokenAreRefusedWithoutThrowing()
     {
         var chunks = Path.Combine(m_folder.RootPath, "chunks");

@@ -310,6 +310,57 @@ public class PreferencesStoreTests
     }
 
     [Fact]
+    public void OnceTheSaveGuardSaysNoNothingMoreIsWritten()
+    {
+        using var dir = new TempDirectory();
+        string? stop = null;
+        var store = new PreferencesStore(dir.Path) { SaveGuard = () => stop };
+        store.SetInt("level", 2);
+        Assert.True(store.Save());
+        stop = "the data directory was replaced";
+        store.SetInt("level", 1);
+        using (Log.Capture())
+        {
+            Assert.False(store.Save());
+            stop = null;
+            store.SetInt("level", 0);
+            store.SaveInBackground();
+            store.WaitForBackgroundSaves();
+        }
+        Assert.Equal("the data directory was replaced", store.LastSaveError);
+        Assert.Equal(2, new PreferencesStore(dir.Path).GetInt("level"));
+    }
+
+    public static TheoryData<string, Func<TempDirectory, string>, string> NotRegularFiles => new()
+    {
+        { "a FIFO", d => d.MakeFifo("pipe"), "a FIFO (named pipe), not a regular file" },
+        { "a device", _ => "/dev/zero", "a device, not a regular file" },
+        { "a directory", d => Directory.CreateDirectory(d.File("folder")).FullName, "a directory, not a regular file" },
+        { "too large", d => SparseFile(d.File("big"), 1025), "more than the 1024 bytes" },
+    };
+
+    private static string SparseFile(string path, long length)
+    {
+        using var stream = File.Create(path);
+        stream.SetLength(length);
+        return path;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void OnlyARegularFileOfBoundedSizeIsReadAndNothingIsWaitedOn(string what, Func<TempDirectory, string> make, string said)
+    {
+        using var dir = new TempDirectory();
+        string path = make(dir);
+        // Opened to read, a FIFO without a writer would block this test for ever.
+        var refused = Assert.ThrowsAny<IOException>(() => RegularFile.ReadAllBytes(path, 1024));
+        Assert.Contains(said, refused.Message);
+        File.WriteAllText(dir.File("plain"), "text");
+        Assert.Equal("text", RegularFile.ReadAllText(dir.File("plain"), 1024));
+        _ = what;
+    }
+
+    [Fact]
     public void TextKeptAsideGoesToAFileOfItsOwnAndNeverIntoTheStore()
     {
         using var dir = new TempDirectory();

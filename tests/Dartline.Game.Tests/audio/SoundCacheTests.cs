@@ -43,6 +43,26 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal([FileOf(recipe)], Directory.GetFiles(m_dir));
     }
 
+    [Fact]
+    public async Task AFifoInAClipsPlaceIsPassedOverWithoutWaitingAndReplacedByTheClip()
+    {
+        Directory.CreateDirectory(m_dir);
+        string path = FileOf("click");
+        Assert.Equal(0, MkFifo(path, 0x180));
+        var loading = Task.Run(() => Cache().GetOrBuild("click"));
+        if (await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(60))) != loading)
+        {
+            // A reader is waiting on the pipe: a writer that opens and closes it lets the reader go.
+            File.WriteAllText(path, "");
+            Assert.Fail("the sound cache waited on a FIFO");
+        }
+        AssertSameClip(SoundSynthesizer.Build("click")!, await loading);
+        AssertSameClip(SoundSynthesizer.Build("click")!, Cache().TryLoad("click"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MkFifo(string path, int mode);
+
     [Theory]
     [InlineData("empty")]
     [InlineData("cut in the header")]

@@ -243,4 +243,45 @@ public class DebugLoggerTests
         Assert.Equal(44, DebugLogger.Channels.Count);
         Assert.Equal("CLIENT_AB", DebugLogger.Channels[42]);
     }
+
+    [Fact]
+    public void ARunWritesAtMostTheLogsLimitToItsFile()
+    {
+        using var f = new StartUpFixture().Start();
+        string line = new('x', 1000);
+        for (long written = 0; written <= DebugLogger.MAX_LOG_BYTES + 100_000; written += line.Length)
+        {
+            Log.Info(SharedSystems.Systems.SAVE_DATA.ToString(), line);
+        }
+        long length = new FileInfo(DebugLogger.LogFilePath!).Length;
+        Assert.InRange(length, DebugLogger.MAX_LOG_BYTES - 2000, DebugLogger.MAX_LOG_BYTES + 2000);
+        using var reader = new StreamReader(new FileStream(DebugLogger.LogFilePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Contains("The log passed 16 MB", reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkInTheLogsPlaceIsMovedAsideAndNeverWrittenThrough(bool targetExists)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "dartline-loglink-" + Guid.NewGuid().ToString("N"));
+        string outside = Path.Combine(Path.GetTempPath(), "dartline-loglink-target-" + Guid.NewGuid().ToString("N") + ".txt");
+        Directory.CreateDirectory(data);
+        if (targetExists)
+        {
+            File.WriteAllText(outside, "precious");
+        }
+        File.CreateSymbolicLink(Path.Combine(data, DebugLogger.LOG_FILE_NAME), outside);
+        try
+        {
+            using var f = new StartUpFixture(data).Start();
+            Log.Info(SharedSystems.Systems.SAVE_DATA.ToString(), "a line for the file");
+            Assert.Null(new FileInfo(DebugLogger.LogFilePath!).LinkTarget);
+            Assert.Equal(targetExists ? "precious" : null, File.Exists(outside) ? File.ReadAllText(outside) : null);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
 }

@@ -14,10 +14,13 @@ public static class DebugLogger
     public const string LOG_FILE_NAME = "dartline.log";
     public const string PREVIOUS_LOG_FILE_NAME = "dartline.previous.log";
 
+    /// <summary>A run writes at most this much to its log file; past it, lines reach the terminal only (warnings and errors).</summary>
+    public const long MAX_LOG_BYTES = 16L * 1024 * 1024;
+
     private static readonly object s_lock = new();
     private static string[] s_channels = [];
     private static IDisposable? s_sink;
-    private static StreamWriter? s_file;
+    private static LogFile? s_file;
 
     /// <summary>The channel names, in enumeration order.</summary>
     public static IReadOnlyList<string> Channels => s_channels;
@@ -57,11 +60,12 @@ public static class DebugLogger
             {
                 Directory.CreateDirectory(dataDirectory);
                 string path = Path.GetFullPath(Path.Combine(dataDirectory, LOG_FILE_NAME));
-                if (File.Exists(path))
+                // A link in the log's place is moved too, dangling or not: the new log never writes through one.
+                if (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
                 {
                     File.Move(path, Path.Combine(dataDirectory, PREVIOUS_LOG_FILE_NAME), overwrite: true);
                 }
-                s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+                s_file = new LogFile(new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true });
                 LogFilePath = path;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -90,12 +94,37 @@ public static class DebugLogger
             }
             try
             {
-                s_file?.WriteLine(line);
+                if (s_file is not null && !s_file.WriteLine(line))
+                {
+                    s_file = null;
+                }
             }
             catch (Exception ex) when (ex is IOException or ObjectDisposedException)
             {
                 s_file = null;
             }
         }
+    }
+
+    /// <summary>The open log file and what this run wrote to it, which <see cref="MAX_LOG_BYTES"/> bounds.</summary>
+    private sealed class LogFile(StreamWriter writer) : IDisposable
+    {
+        private long m_written;
+
+        /// <summary>Writes a line; false, after a last line saying so, once the file is full (it is then closed).</summary>
+        public bool WriteLine(string line)
+        {
+            m_written += Encoding.UTF8.GetByteCount(line) + 1;
+            if (m_written > MAX_LOG_BYTES)
+            {
+                writer.WriteLine($"{line[..Math.Min(line.Length, 12)]} The log passed {MAX_LOG_BYTES / (1024 * 1024)} MB; the rest of this run's lines are not written here.");
+                writer.Dispose();
+                return false;
+            }
+            writer.WriteLine(line);
+            return true;
+        }
+
+        public void Dispose() => writer.Dispose();
     }
 }
