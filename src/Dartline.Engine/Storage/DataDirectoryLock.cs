@@ -21,6 +21,7 @@ public sealed partial class DataDirectoryLock : IDisposable
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;
     private const int EWOULDBLOCK = 11;
+    private const int EINTR = 4;
 
     // O_NOFOLLOW's value differs between the architectures' system headers.
     private static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
@@ -75,15 +76,20 @@ public sealed partial class DataDirectoryLock : IDisposable
         {
             throw new IOException($"cannot open {path}: {Marshal.GetLastPInvokeErrorMessage()}");
         }
-        if (Flock(fd, LOCK_EX | LOCK_NB) != 0)
+        int rc;
+        int errno = 0;
+        // A signal the runtime sends its threads (a collection stops them so) can cut the call short: it is made again.
+        while ((rc = Flock(fd, LOCK_EX | LOCK_NB)) != 0 && (errno = Marshal.GetLastPInvokeError()) == EINTR)
         {
-            int errno = Marshal.GetLastPInvokeError();
+        }
+        if (rc != 0)
+        {
             _ = Close(fd);
             if (errno == EWOULDBLOCK)
             {
                 throw new DataDirectoryInUseException(dir, ReadOwner(path));
             }
-            throw new IOException($"cannot lock {path}: {Marshal.GetLastPInvokeErrorMessage()}");
+            throw new IOException($"cannot lock {path}: {Marshal.GetPInvokeErrorMessage(errno)}");
         }
         var lck = new DataDirectoryLock(dir, fd, null);
         lck.WriteOwnerToFd();
