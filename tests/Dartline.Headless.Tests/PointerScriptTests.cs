@@ -39,7 +39,7 @@ public class PointerScriptTests
     [InlineData("/dev/zero", "a device, not a regular file")]
     [InlineData("fifo", "a FIFO (named pipe), not a regular file")]
     [InlineData("big", "more than the 16777216 bytes")]
-    public void AnInputThatIsNotAPlainFileOfBoundedSizeIsRefusedAtOnce(string input, string said)
+    public async Task AnInputThatIsNotAPlainFileOfBoundedSizeIsRefusedAtOnce(string input, string said)
     {
         string dir = Directory.CreateTempSubdirectory("dartline-input-").FullName;
         try
@@ -56,11 +56,20 @@ public class PointerScriptTests
                 using var file = File.Create(path);
                 file.SetLength(PointerScript.MAX_FILE_BYTES + 1);
             }
-            // /dev/zero never ends and a FIFO without a writer never answers: either would hang this run for ever.
-            var (code, _, errors) = DesktopProcess.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--frames", "2", "--input", path], timeoutSeconds: 60);
-            Assert.Equal(2, code);
-            Assert.Contains("cannot read the input file", errors);
-            Assert.Contains(said, errors);
+            // /dev/zero never ends and a FIFO without a writer never answers: either would hang the run for ever.
+            var loading = Task.Run(() => Assert.Throws<UsageException>(() => PointerScript.Load(path)));
+            if (await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(60))) != loading)
+            {
+                if (input == "fifo")
+                {
+                    // A writer that opens and closes the pipe lets the waiting reader go.
+                    File.WriteAllText(path, "");
+                }
+                Assert.Fail($"reading the input {input} did not end");
+            }
+            var refused = await loading;
+            Assert.Contains("cannot read the input file", refused.Message);
+            Assert.Contains(said, refused.Message);
         }
         finally
         {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Dartline.Desktop;
+namespace Dartline.Headless;
 
 /// <summary>
 /// Turns Ctrl+C and SIGTERM into a request that the frame loop sees, so quitting (and saving) happens on the
