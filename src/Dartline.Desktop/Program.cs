@@ -20,11 +20,16 @@ internal static class Program
             return ExitCodes.USAGE;
         }
 
-        if (options.Mode is RunMode.Window or RunMode.Headless)
+        // What the process prepares beside its own start (the sounds, the code of play) begins now; see Startup.
+        var profile = options.Mode switch
         {
-            // The game's sounds are read from the cache, or synthesised, while the window opens and the content compiles.
-            _ = GameAudioContent.PrepareInBackground(CacheDirectory.Sounds());
-            CodeWarmer.Start();
+            RunMode.Window => StartupProfile.Window,
+            RunMode.Headless => HeadlessRunner.ProfileFor(options.HeadlessArguments),
+            _ => null,
+        };
+        if (profile is not null)
+        {
+            Startup.BeginProcess(profile);
         }
         return options.Mode switch
         {

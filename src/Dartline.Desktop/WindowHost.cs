@@ -65,11 +65,20 @@ internal static class WindowHost
         // the window and its fonts; it touches no window or drawing state, and nothing uses it before Loop waits for it.
         // It gets a thread of its own: the pool's threads may all be busy with start-up's other background work.
         var worldTask = Task.Factory.StartNew(
-            () => DesktopGame.CreateWorld(session.Directory, () =>
+            () => Startup.CreateWorld(StartupProfile.Window, new WorldSettings(session.Directory)
             {
-                audioOpened.GetAwaiter().GetResult();
-                return content.GetAwaiter().GetResult();
-            }, options.TestScene, options.Scene, options.StartLevel, audio: audio, oggDecoder: RaylibClipDecoder.Decode, preferences: session.Preferences),
+                Content = () =>
+                {
+                    audioOpened.GetAwaiter().GetResult();
+                    return content.GetAwaiter().GetResult();
+                },
+                TestScene = options.TestScene,
+                Scene = options.Scene,
+                StartLevel = options.StartLevel,
+                Audio = audio,
+                OggDecoder = RaylibClipDecoder.Decode,
+                Preferences = session.Preferences,
+            }),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;

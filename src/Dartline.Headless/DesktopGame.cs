@@ -1,4 +1,3 @@
-using System.Runtime;
 using Dartline.Engine;
 using Dartline.Engine.Content;
 using Dartline.Engine.Storage;
@@ -6,9 +5,9 @@ using Dartline.Engine.Storage;
 namespace Dartline.Headless;
 
 /// <summary>
-/// Puts the world together for the desktop: the preferences in the data directory, the content folder,
-/// and the first scene. This is the one place where the game's start-up is chosen; it never touches
-/// raylib, so a windowless mode can build its world here too.
+/// The game as the desktop hosts it: its first scene, its content folder (found beside the executable, or given),
+/// the check of a scene named on the command line, and the preferences written when the game leaves them unsaved.
+/// The world itself is put together by <see cref="Startup"/>.
 /// </summary>
 internal static class DesktopGame
 {
@@ -51,115 +50,6 @@ internal static class DesktopGame
         { IsBackground = true, Name = "content start" };
         thread.Start();
         return prepared.Task;
-    }
-
-    /// <summary>Builds the world with the content folder found from the executable's directory upward (none: code only).</summary>
-    public static World CreateWorld(string dataDirectory, bool testScene = false, string? scene = null, int? startLevel = null, int? randomSeed = null) =>
-        CreateWorld(dataDirectory, LocateContent(), testScene, scene, startLevel, randomSeed);
-
-    /// <summary>
-    /// With <paramref name="scene"/> set, that scene of content/scenes/ is the first scene instead of the
-    /// game's (check the name with <see cref="CheckScene(string, IContentProvider?)"/> first).
-    /// <paramref name="startLevel"/> (a level index) starts the game there instead of at the saved level,
-    /// leaving the saved progress as it is until a level is won. <paramref name="randomSeed"/> starts the world's
-    /// random sequence there (null: a different one each run).
-    /// </summary>
-    public static World CreateWorld(string dataDirectory, IContentProvider? content, bool testScene = false, string? scene = null, int? startLevel = null, int? randomSeed = null) =>
-        CreateWorld(dataDirectory, () => content, testScene, scene, startLevel, randomSeed);
-
-    /// <summary>
-    /// As above, with the content asked of <paramref name="content"/> once the world and its physics are made, so that
-    /// whatever it waits for (the content compiling on another core, the sound device opening) overlaps that work.
-    /// </summary>
-    /// <param name="preferences">The store already opened on <paramref name="dataDirectory"/> (a <see cref="DataSession"/>'s), or none to open it here.</param>
-    public static World CreateWorld(string dataDirectory, Func<IContentProvider?> content, bool testScene = false, string? scene = null, int? startLevel = null,
-        int? randomSeed = null, Dartline.Engine.Audio.IAudioBackend? audio = null, Func<string, Dartline.Engine.Audio.AudioClip?>? oggDecoder = null,
-        PreferencesStore? preferences = null)
-    {
-        // The solver's first steps run on a simulation of their own, before this world's bodies are made on this thread.
-        Dartline.Engine.Physics.PhysicsSystem.WarmSimulation();
-        var world = new World { Preferences = preferences ?? new PreferencesStore(dataDirectory) };
-        if (randomSeed is int seed)
-        {
-            GlobalRandom.InitState(seed);
-        }
-        if (audio is not null)
-        {
-            world.AudioBackend = audio;
-        }
-        if (oggDecoder is not null)
-        {
-            // Where the host can decode them, the sound list may name OGG files too.
-            GameAudioContent.SetOggDecoder(world, oggDecoder);
-        }
-        // The simulation sets aside its buffers when made; made here, that happens at start-up instead of inside the first level's frame.
-        _ = Dartline.Engine.Physics.PhysicsSystem.For(world);
-        world.AddSystem(new CollectionPoint());
-        if (startLevel is int level)
-        {
-            world.AddSystem(new LevelStart(level));
-        }
-        if (content() is { } provider)
-        {
-            world.Content = provider;
-        }
-        if (scene != null)
-        {
-            world.Scenes.LoadFirst(scene);
-        }
-        else if (!testScene && world.Content.HasScene(FIRST_SCENE))
-        {
-            world.Scenes.LoadFirst(FIRST_SCENE);
-            if (world.Content is YamlContent yaml)
-            {
-                // The first level arrives in the first frame: its files are compiled now, during start-up. The
-                // game has named its sounds by now, so the other files can be compiled ahead of their levels.
-                foreach (var name in world.Scenes.PendingLoadNames)
-                {
-                    yaml.PrecompileScene(name);
-                }
-                // The screens a level's play brings up are built once per world; built now, their first
-                // showing does not cost a frame (in the window this runs beside the window's own start).
-                foreach (var screen in (ReadOnlySpan<string>)["Prefabs/Screens/GameScreen", "Prefabs/Screens/LevelCompleteScreen", "Prefabs/Screens/GameOverScreen"])
-                {
-                    // Copied once too, into nothing: the first real copy of each screen does not copy cold.
-                    if (yaml.LoadTemplate(screen) is { } template)
-                    {
-                        SceneObject.RehearseCopy(template);
-                        FindButtonOperations(template.GetComponentsInChildren<Dartline.Engine.UI.Button>(includeInactive: true));
-                    }
-                }
-                // The first level is built here too, off the first frame (in the window, beside the window's own start).
-                world.BuildPendingScenes();
-                FindButtonOperations(world.FindAll<Dartline.Engine.UI.Button>(includeInactive: true));
-                // Then every other level's files (some 50 ms): compiled after the start-up collection below, their
-                // garbage and what they keep cost a collection of some 10 ms inside a frame of the first level.
-                yaml.Precompile();
-            }
-        }
-        else
-        {
-            TestScene.Build(world);
-        }
-        // The tests a throw makes, and generic code play needs, run once here rather than inside the first throw.
-        Dartline.Engine.Physics.PhysicsSystem.For(world).WarmQueries();
-        CodeWarmer.WarmGenericCode();
-        VTCore.Bootstrap.Instance?.SaveDataManager?.WarmEncoding();
-        // Start-up leaves tens of megabytes of garbage (content compile, sound synthesis, the code warm-up, which
-        // is waited for); collected now, the collection does not fall into the first frames of play.
-        CodeWarmer.WaitUntilDone();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        return world;
-    }
-
-    /// <summary>Looks up what each button calls, changing nothing: a first click otherwise reads its target's methods by reflection, cold.</summary>
-    private static void FindButtonOperations(IEnumerable<Dartline.Engine.UI.Button> buttons)
-    {
-        foreach (var button in buttons)
-        {
-            _ = button.ValidateBinding();
-        }
     }
 
     /// <summary>

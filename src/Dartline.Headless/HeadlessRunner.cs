@@ -16,6 +16,21 @@ internal static class HeadlessRunner
     public const int SCREEN_HEIGHT = 960;
     public const int RANDOM_SEED = 1;
 
+    /// <summary>The start-up profile of a process run with these headless arguments: a tool's worker, or the runner's own.</summary>
+    public static StartupProfile ProfileFor(IReadOnlyList<string> args)
+    {
+        try
+        {
+            var options = HeadlessOptions.Parse(args);
+            return options.SolveWorkerLevel is not null || options.CarelessWorker ? StartupProfile.SolverWorker : StartupProfile.Headless;
+        }
+        catch (UsageException)
+        {
+            // The run itself reports the mistake.
+            return StartupProfile.Headless;
+        }
+    }
+
     /// <summary>Runs the headless mode's arguments; <paramref name="contentDirectory"/> is a --content-dir given before --headless.</summary>
     /// <param name="disk">How the saved game is read and written: the real files when none (tests put failures in).</param>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? contentDirectory = null,
@@ -110,12 +125,16 @@ internal static class HeadlessRunner
     /// same in another: the same screen, the same random sequence, the same start level. With no
     /// <paramref name="content"/>, the content folder is found beside the executable.
     /// </summary>
+    /// <param name="profile">Whose start it is (the runner's own by default; the tools' tries and tests make many worlds).</param>
     internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null, IContentProvider? content = null,
-        Dartline.Engine.Storage.PreferencesStore? preferences = null)
+        Dartline.Engine.Storage.PreferencesStore? preferences = null, StartupProfile? profile = null)
     {
-        var world = content is null
-            ? DesktopGame.CreateWorld(dataDir, () => DesktopGame.LocateContent(), scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED, preferences: preferences)
-            : DesktopGame.CreateWorld(dataDir, () => content, scene: scene, startLevel: startLevel, randomSeed: RANDOM_SEED, preferences: preferences);
+        var settings = new WorldSettings(dataDir) { Scene = scene, StartLevel = startLevel, RandomSeed = RANDOM_SEED, Preferences = preferences };
+        if (content is not null)
+        {
+            settings = settings with { Content = () => content };
+        }
+        var world = Startup.CreateWorld(profile ?? StartupProfile.Headless, settings);
         world.Screen.Width = SCREEN_WIDTH;
         world.Screen.Height = SCREEN_HEIGHT;
         recorder.Attach(world);

@@ -84,7 +84,7 @@ internal sealed class StrokePlay
         World? world = null;
         try
         {
-            world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder, content: content);
+            world = HeadlessRunner.StartWorld(dataDir, startLevel, recorder, content: content, profile: StartupProfile.SolverWorker);
             return use(new StrokePlay(world));
         }
         finally

@@ -24,7 +24,7 @@ public sealed class DesktopShellTests : IDisposable
 
     private World StartGame(bool play)
     {
-        var world = DesktopGame.CreateWorld(m_data);
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(m_data));
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         world.Advance(0.2f, DT);

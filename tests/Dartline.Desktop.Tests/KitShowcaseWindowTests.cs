@@ -73,7 +73,7 @@ public sealed class KitShowcaseWindowTests : IDisposable
 
     private Dictionary<string, EngineRect> Layout()
     {
-        var world = DesktopGame.CreateWorld(Path.Combine(m_dir, "layout-data"), scene: "KitShowcase");
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(Path.Combine(m_dir, "layout-data")) { Scene = "KitShowcase" });
         world.Screen.Width = WIDTH;
         world.Screen.Height = HEIGHT;
         world.Step(1f / 60f);

@@ -19,7 +19,7 @@ public sealed class StartScreenWindowTests : IDisposable
         // Where the player's body and the PLAY pill are, as the game lays them out in a 540x960 window.
         var recorder = new PlaytestRecorder();
         string data = Path.Combine(m_dir, "layout");
-        var world = HeadlessRunner.StartWorld(data, null, recorder);
+        var world = HeadlessRunner.StartWorld(data, null, recorder, profile: StartupProfile.Tests);
         Vector3 body, pad;
         float pillTop;
         try

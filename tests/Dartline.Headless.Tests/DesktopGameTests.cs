@@ -19,7 +19,7 @@ public sealed class DesktopGameTests : IDisposable
     public void TheFirstSceneOfTheContentIsLoadedWhenThereIsOne()
     {
         var content = new CodeContent().AddScene(DesktopGame.FIRST_SCENE, scene => new SceneObject("Start-up", scene));
-        var world = DesktopGame.CreateWorld(m_data, content);
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(m_data) { Content = () => content });
         Assert.NotNull(world.FindObject("Start-up"));
         Assert.Null(world.FindObject("Main Camera"));
         Assert.Equal(DesktopGame.FIRST_SCENE, world.Scenes.ActiveScene.Name);
@@ -28,7 +28,7 @@ public sealed class DesktopGameTests : IDisposable
     [Fact]
     public void TheGameComesWithItsFirstLevelBuiltSoTheFirstFrameBuildsNothing()
     {
-        var world = DesktopGame.CreateWorld(m_data);
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(m_data));
         Assert.Empty(world.Scenes.PendingLoadNames);
         Assert.NotNull(world.FindFirst<Chunk>());
     }
@@ -39,7 +39,7 @@ public sealed class DesktopGameTests : IDisposable
         var content = new CodeContent()
             .AddScene(DesktopGame.FIRST_SCENE, scene => new SceneObject("Start-up", scene))
             .AddScene("Showcase", scene => new SceneObject("Showcase root", scene));
-        var world = DesktopGame.CreateWorld(m_data, content, scene: "Showcase");
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(m_data) { Content = () => content, Scene = "Showcase" });
         Assert.NotNull(world.FindObject("Showcase root"));
         Assert.Null(world.FindObject("Start-up"));
     }
@@ -83,7 +83,7 @@ public sealed class DesktopGameTests : IDisposable
     public void TheTestSceneCanBeAskedForAnyway()
     {
         var content = new CodeContent().AddScene(DesktopGame.FIRST_SCENE, scene => new SceneObject("Start-up", scene));
-        var world = DesktopGame.CreateWorld(m_data, content, testScene: true);
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(m_data) { Content = () => content, TestScene = true });
         Assert.Null(world.FindObject("Start-up"));
         Assert.NotNull(world.FindObject("Main Camera"));
     }
@@ -91,7 +91,7 @@ public sealed class DesktopGameTests : IDisposable
     [Fact]
     public void WithoutOneTheTestSceneIsShownAndItsPreferencesLiveInTheDataDirectory()
     {
-        var world = DesktopGame.CreateWorld(m_data, new CodeContent());
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(m_data) { Content = () => new CodeContent() });
         Assert.NotNull(world.MainCamera);
         Assert.NotEmpty(world.FindAll<MeshRenderer>());
         world.Step(1f / 60f);

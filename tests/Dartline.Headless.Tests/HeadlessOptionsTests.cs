@@ -80,4 +80,15 @@ public class HeadlessOptionsTests
         var e = Assert.Throws<UsageException>(() => HeadlessOptions.Parse(args));
         Assert.Contains(expected, e.Message);
     }
+
+    [Theory]
+    [InlineData(new[] { "--solve-worker", "3" }, "solver worker")]
+    [InlineData(new[] { "--careless-worker" }, "solver worker")]
+    [InlineData(new[] { "--solve", "3" }, "headless")]
+    [InlineData(new[] { "--data-dir", "d", "--frames", "1" }, "headless")]
+    [InlineData(new[] { "--frames", "none" }, "headless")]
+    public void AToolsWorkerStartsAsOneAndEveryOtherRunAsTheRunner(string[] args, string profile)
+    {
+        Assert.Equal(profile, HeadlessRunner.ProfileFor(args).Name);
+    }
 }

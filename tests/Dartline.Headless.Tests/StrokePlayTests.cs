@@ -22,7 +22,7 @@ public class StrokePlayTests
 
         string data = Directory.CreateTempSubdirectory("dartline-layout-").FullName;
         var recorder = new PlaytestRecorder();
-        var world = HeadlessRunner.StartWorld(data, level, recorder);
+        var world = HeadlessRunner.StartWorld(data, level, recorder, profile: StartupProfile.Tests);
         try
         {
             var props = world.FindAll<Component>().Where(c => c.GetType() == kind).ToArray();

@@ -294,17 +294,6 @@ public sealed class SceneObject
         return TemplateCopier.Copy(template, parent, position, rotation, false);
     }
 
-    /// <summary>
-    /// Copies <paramref name="template"/> as <see cref="Instantiate(SceneObject, Transform?)"/> would, into a
-    /// detached tree that never runs and is thrown away: copying each of its component types (their fields,
-    /// by reflection) is then done once before the first real copy, which would otherwise do it cold.
-    /// </summary>
-    public static void RehearseCopy(SceneObject template)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        _ = TemplateCopier.CopyDetached(template, null);
-    }
-
     /// <summary>Copies a template into a given scene (as a root), as content loading does.</summary>
     public static SceneObject Instantiate(SceneObject template, Scene scene)
     {

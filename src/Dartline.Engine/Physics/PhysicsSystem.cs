@@ -19,8 +19,8 @@ namespace Dartline.Engine.Physics;
 /// </list>
 /// Bodies, shapes and joints leave the simulation when their components are disabled or destroyed (and so when
 /// their scene is unloaded).
-/// One file a phase: <c>.Registration</c> (what enters and leaves), <c>.Step</c>, <c>.Triggers</c>, <c>.Queries</c>,
-/// <c>.Debug</c> (outlines) and <c>.WarmUp</c>.
+/// One file a phase: <c>.Registration</c> (what enters and leaves), <c>.Step</c>, <c>.Triggers</c>, <c>.Queries</c>
+/// and <c>.Debug</c> (outlines); start-up's warm-ups are <see cref="PhysicsWarmUp"/>.
 /// </summary>
 public sealed partial class PhysicsSystem : WorldSystem, IDisposable
 {
@@ -76,6 +76,8 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     }
 
     internal JWorld JitterWorld => m_world;
+
+    internal RayQuery Rays => m_rays;
 
     public Vector3 Gravity
     {

@@ -75,7 +75,7 @@ public class TemplateTests
         child.Transform.SetParent(template.Transform);
         template.AddComponent<Holder>().m_target = child;
         child.AddComponent<Holder>();
-        SceneObject.RehearseCopy(template);
+        TemplateRehearsal.Copy(template);
         world.Step(1f / 60f);
         Assert.Empty(world.FindAll<Holder>(includeInactive: true));
         var copy = SceneObject.Instantiate(template);

@@ -44,7 +44,7 @@ public class RaycastTests
     {
         var s = Row();
         int bodies = s.System.BodyCount;
-        PhysicsSystem.WarmSimulation();
+        PhysicsWarmUp.StepSimulation();
         Assert.Same(s.World, World.Current);
         Assert.Equal(bodies, s.System.BodyCount);
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
@@ -54,9 +54,9 @@ public class RaycastTests
     [Fact]
     public void WarmingTheQueriesBeforeTheFirstStepThrowsNotAndLeavesTheQueriesAsTheyWere()
     {
-        new PhysicsScene().System.WarmQueries();
+        PhysicsWarmUp.RunQueries(new PhysicsScene().System);
         var s = Row();
-        s.System.WarmQueries();
+        PhysicsWarmUp.RunQueries(s.System);
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("box2", h.Collider.Name);
         s.Steps(1);

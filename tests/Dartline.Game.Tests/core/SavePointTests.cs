@@ -77,7 +77,7 @@ public class SavePointTests
         f.World.Step(DT);
         Umbrella.Instance.Audio!.MusicEnabled = false;
         var store = Bootstrap.Instance!.SaveDataManager!;
-        store.WarmEncoding();
+        SaveEncodingWarmUp.Run(store);
         Assert.True(store.HasUnsavedChanges);
         Assert.True(OnDisk(f).GetBool(BucketAudio.MUSIC_ENABLED, null, true));
         f.World.Step(DT);

@@ -42,7 +42,7 @@ internal sealed class Replay : IDisposable
         string path = LevelCatalogue.SolutionPath(chunk);
         Assert.True(File.Exists(path), $"{chunk} has no stored solution ({Path.GetFileName(path)})");
         var script = new PointerScript(PointerScript.Parse(File.ReadAllLines(path), path));
-        World = HeadlessRunner.StartWorld(m_dataDirectory, levelIndex, m_recorder);
+        World = HeadlessRunner.StartWorld(m_dataDirectory, levelIndex, m_recorder, profile: StartupProfile.Tests);
         int frames = StrokeScriptWriter.ReplayFrames(script);
         for (int frame = 0; frame < frames; frame++)
         {

@@ -188,26 +188,6 @@ public class SaveDataManager
         }
     }
 
-    /// <summary>
-    /// Encodes every bucket as a save does and throws the text away, changing nothing: the first save of a
-    /// run otherwise runs the encoder and the compressor over the game's tables cold, inside the frame a
-    /// level is won in.
-    /// </summary>
-    public void WarmEncoding()
-    {
-        foreach (var bucket in m_buckets)
-        {
-            try
-            {
-                _ = JsonSerializer.JsonEncode(bucket.GetCompressedData());
-            }
-            catch (Exception ex) when (ex is InvalidOperationException or IOException or ArgumentException)
-            {
-                // A table a save cannot encode is reported by that save; here it only stays cold.
-            }
-        }
-    }
-
     /// <summary>Writes every changed bucket, then flushes the preferences store to disk.</summary>
     public void Save()
     {

@@ -8,8 +8,11 @@ using JWorld = Jitter2.World;
 
 namespace Dartline.Engine.Physics;
 
-// Runs once, at start-up, what the first frames of play would otherwise run cold.
-public sealed partial class PhysicsSystem
+/// <summary>
+/// Start-up's physics warm-ups: each runs once what the first frames of play would otherwise run cold, and
+/// changes nothing.
+/// </summary>
+public static class PhysicsWarmUp
 {
     /// <summary>
     /// Steps a small simulation of its own, as a level's first steps and a figure's fall run: the standard ragdoll
@@ -17,11 +20,11 @@ public sealed partial class PhysicsSystem
     /// of a process otherwise runs the solver and the contact code cold inside the first frame of play. It shares
     /// nothing with any world; run it on the thread that makes the worlds' bodies, not beside it.
     /// </summary>
-    public static void WarmSimulation()
+    public static void StepSimulation()
     {
         using var world = new JWorld
         {
-            SubstepCount = SUBSTEP_COUNT,
+            SubstepCount = PhysicsSystem.SUBSTEP_COUNT,
             BroadPhaseFilter = new ContactFilter(new LayerCollision()),
         };
         var info = new ShapeInfo();
@@ -77,14 +80,15 @@ public sealed partial class PhysicsSystem
     /// hit and nothing changes; the code each test runs for the first time in a process (generic code made
     /// for the shapes) is then ready before the first frame instead of inside the first throw's.
     /// </summary>
-    public void WarmQueries()
+    public static void RunQueries(PhysicsSystem physics)
     {
+        ArgumentNullException.ThrowIfNull(physics);
         var far = new Vector3(0f, -100000f, 0f);
-        _ = m_rays.Nearest(far, Vector3.UnitX, 1f, ~0, true, out _);
+        _ = physics.Rays.Nearest(far, Vector3.UnitX, 1f, ~0, true, out _);
         RigidBodyShape dart = new SphereShape(0.35f);
         RigidBodyShape figure = new CapsuleShape(0.25f, 1f);
         JVector start = far;
-        m_world.DynamicTree.SweepCast(in dart, JQuaternion.Identity, start, JVector.UnitX, 1f, null, null, out _, out _, out _, out _, out _);
+        physics.JitterWorld.DynamicTree.SweepCast(in dart, JQuaternion.Identity, start, JVector.UnitX, 1f, null, null, out _, out _, out _, out _, out _);
         var apart = new JVector(0.3f, 0f, 0f);
         _ = NarrowPhase.Overlap(dart, figure, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, apart);
         var probe = new SphereShape(0.5f);
