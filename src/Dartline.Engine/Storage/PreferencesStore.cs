@@ -63,25 +63,6 @@ public sealed class PreferencesStore
     /// <summary>A store that never touches the disk (tests, tools); <see cref="Save"/> only clears the changed flag.</summary>
     public static PreferencesStore CreateInMemory() => new();
 
-    /// <summary>The store in the user's data directory.</summary>
-    public static PreferencesStore OpenDefault() => new(DefaultDirectory());
-
-    /// <summary><c>$XDG_DATA_HOME/dartline</c> when that variable holds an absolute path, else <c>~/.local/share/dartline</c>.</summary>
-    public static string DefaultDirectory()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "dartline");
-        }
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Path.GetTempPath();
-        }
-        return Path.Combine(home, ".local", "share", "dartline");
-    }
-
     /// <summary>The data directory, or null in memory.</summary>
     public string? DirectoryPath { get; }
 

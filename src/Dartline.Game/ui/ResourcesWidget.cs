@@ -1,11 +1,10 @@
-using System.Collections;
 using Dartline.Engine;
 using Dartline.Engine.UI;
 
 namespace VTGameplay;
 
 /// <summary>One named resource as a rolling number; notifications of other resources are ignored.</summary>
-public class ResourcesWidget : Component
+public class ResourcesWidget : RollingCounterWidget
 {
     public Text? m_currentValue;
 
@@ -17,31 +16,20 @@ public class ResourcesWidget : Component
     /// <summary>Divisor of the rolling step (1 or more; 0 gives steps of one unit).</summary>
     public int m_valueInterpSpeed = 4;
 
-    /// <summary>Seconds between two steps of a roll.</summary>
-    public float m_valueDelay = 0.03f;
+    protected override Text? Label => m_currentValue;
 
-    [NonSerialized]
-    private long m_value;
+    protected override string LabelField => nameof(m_currentValue);
 
-    [NonSerialized]
-    private long m_followValue;
+    protected override string Prefix => m_resourcePrefix;
 
-    [NonSerialized]
-    private Routine? m_rolling;
+    protected override string Suffix => m_resourceSuffix;
+
+    protected override int Divisor => m_valueInterpSpeed;
 
     protected override void Awake()
     {
         ResourcesManager.ResourceValueChanged += HandleResourceChanged;
         Init();
-    }
-
-    // The roll runs for the life of the widget; switching its object off stops routines, so coming back on restarts it.
-    protected override void OnEnable()
-    {
-        if (m_rolling is null || m_rolling.IsDone)
-        {
-            m_rolling = StartRoutine(Roll());
-        }
     }
 
     protected override void OnDestroy()
@@ -62,8 +50,7 @@ public class ResourcesWidget : Component
         {
             Log.Error($"Resource '{m_resource}' is not registered: register it before the widget is created", SceneObject);
         }
-        m_value = manager.GetResource(m_resource);
-        SetValue(m_value, false);
+        SetValue(manager.GetResource(m_resource), false);
     }
 
     public void HandleResourceChanged(string resource, long newAmmount)
@@ -72,36 +59,5 @@ public class ResourcesWidget : Component
         {
             SetValue(newAmmount, true);
         }
-    }
-
-    public void SetValue(long newValue, bool animate)
-    {
-        long shown = RollingCounter.Shown(m_value, m_followValue, newValue, animate);
-        m_followValue = shown;
-        m_value = newValue;
-        Write(shown);
-    }
-
-    private IEnumerator Roll()
-    {
-        while (true)
-        {
-            if (m_followValue != m_value)
-            {
-                m_followValue = RollingCounter.Step(m_followValue, m_value, m_valueInterpSpeed);
-                Write(m_followValue);
-            }
-            yield return new WaitForSeconds(m_valueDelay);
-        }
-    }
-
-    private void Write(long value)
-    {
-        if (m_currentValue is null)
-        {
-            Log.Error("m_currentValue is null", SceneObject);
-            return;
-        }
-        m_currentValue.Value = RollingCounter.Format(m_resourcePrefix, value, m_resourceSuffix);
     }
 }

@@ -412,27 +412,3 @@ public class PreferencesStoreTests
         Assert.Equal(0, new World().Preferences.Count);
     }
 }
-
-/// <summary>The default folder follows an environment variable, which belongs to the whole process.</summary>
-[Collection(ProcessWide.NAME)]
-public class PreferencesDirectoryTests
-{
-    [Theory]
-    [InlineData("/custom/data", "/custom/data/dartline")]
-    [InlineData("relative/ignored", null)]
-    [InlineData("", null)]
-    public void TheDefaultDirectoryFollowsXdg(string xdg, string? expected)
-    {
-        string? old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "dartline"), PreferencesStore.DefaultDirectory());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
-        }
-    }
-}
