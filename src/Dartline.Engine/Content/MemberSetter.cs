@@ -16,6 +16,18 @@ internal sealed class MemberSetter
         IsRuntimeOnly = field.IsDefined(typeof(NonSerializedAttribute), false);
     }
 
+    /// <summary>
+    /// The non-public field <paramref name="field"/>, named as it is but set through <paramref name="property"/>, the
+    /// public property it backs, so that content naming the field meets the same checks as content naming the property.
+    /// </summary>
+    public MemberSetter(FieldInfo field, PropertyInfo property)
+    {
+        m_property = property;
+        Name = field.Name;
+        ValueType = field.FieldType;
+        IsRuntimeOnly = field.IsDefined(typeof(NonSerializedAttribute), false);
+    }
+
     public MemberSetter(PropertyInfo property)
     {
         m_property = property;

@@ -7,6 +7,7 @@ namespace Dartline.Engine.Content;
 /// <summary>
 /// The fields (any visibility, up the class hierarchy) and settable properties of a type that content
 /// can set, by name. Built once per type; a name is matched exactly, else case-insensitively when unique.
+/// A non-public <c>m_name</c> field behind a public <c>Name</c> property is set through the property.
 /// </summary>
 internal sealed class TypeMembers
 {
@@ -27,7 +28,7 @@ internal sealed class TypeMembers
                 {
                     continue;
                 }
-                Add(new MemberSetter(f));
+                Add(BackedProperty(type, f) is { } property ? new MemberSetter(f, property) : new MemberSetter(f));
             }
             foreach (var p in cur.GetProperties(FLAGS))
             {
@@ -38,6 +39,30 @@ internal sealed class TypeMembers
             }
         }
         Names = m_exact.Keys.ToArray();
+    }
+
+    /// <summary>
+    /// The public property that <paramref name="field"/>, a non-public <c>m_name</c> field, backs: <c>Name</c>, of the same
+    /// type and with a public setter; none for any other field.
+    /// </summary>
+    private static PropertyInfo? BackedProperty(Type type, FieldInfo field)
+    {
+        string name = field.Name;
+        if (field.IsPublic || name.Length < 3 || !name.StartsWith("m_", StringComparison.Ordinal) || !char.IsLower(name[2]))
+        {
+            return null;
+        }
+        PropertyInfo? property;
+        try
+        {
+            property = type.GetProperty(char.ToUpperInvariant(name[2]) + name[3..], BindingFlags.Instance | BindingFlags.Public);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return null;
+        }
+        return property is { CanWrite: true } && property.GetSetMethod() is not null && property.PropertyType == field.FieldType
+            && property.GetIndexParameters().Length == 0 ? property : null;
     }
 
     /// <summary>Every settable name, most derived first.</summary>

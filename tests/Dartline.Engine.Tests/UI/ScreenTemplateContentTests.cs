@@ -69,4 +69,24 @@ public sealed class ScreenTemplateContentTests : IDisposable
         Assert.Equal(play, ui.Events.CurrentSelected);
         Assert.Empty(log.Errors);
     }
+
+    [Theory]
+    [InlineData("FontSize: -5", 0f)]
+    [InlineData("m_fontSize: -5", 0f)]
+    [InlineData("m_fontSize: 42", 42f)]
+    public void APrivateFieldBehindAPropertyMeetsThePropertysChecks(string field, float fontSize)
+    {
+        m_folder.Write("Prefabs/Label.yaml", $$"""
+            name: Label
+            components:
+              - { type: RectTransform, SizeDelta: [100, 100] }
+              - { type: Text, {{field}} }
+            """);
+        var ui = new UiFixture();
+        ui.World.Content = m_folder.Content();
+        using var log = Log.Capture();
+        var label = ui.World.Content.LoadTemplate("Prefabs/Label")!.GetComponent<Text>()!;
+        Assert.Empty(log.Errors);
+        Assert.Equal(fontSize, label.FontSize);
+    }
 }
