@@ -191,7 +191,7 @@ public class GameFeelPlaytests
         var civilian = p.Figures.First(f => f.m_civilian);
         var c = p.InLevel(civilian);
         // Ended just short of the civilian, so the finger never stuns it and the dart alone kills it, once.
-        p.Stroke((c.X, c.Z - 0.4f));
+        p.Stroke((c.X, c.Z - 0.3f));
         for (int i = 0; i < 240 && !civilian.IsDead; i++)
         {
             p.World.Step(PlayFixture.DT);

@@ -30,10 +30,10 @@ public class ReturnPreviewPlaytests
     }
 
     [Theory]
-    // Out round the civilian (at 0.6, 8.4) to the enemy behind it: the straight way back runs through it.
-    [InlineData(new[] { 2.4f, 8.4f, 1.2f, 13.4f }, true)]
-    // Out to the enemy on the left: the way back stays well clear of it.
-    [InlineData(new[] { -3.4f, 14.6f }, false)]
+    // Out round the civilian (at -1.4, 7) to the enemy behind it: the straight way back runs through it.
+    [InlineData(new[] { -3.2f, 6.6f, -2.6f, 10.8f }, true)]
+    // Out to the enemy on the right: the way back stays well clear of it.
+    [InlineData(new[] { 2.8f, 14.8f }, false)]
     public void TheWayBackIsDashedAndRedOnlyNearACivilian(float[] stroke, bool nearCivilian)
     {
         var play = PlayFixture.StartAt("M15");
