@@ -90,7 +90,8 @@ internal static class CodeWarmer
         string text = VTCore.Compression.CompressStringGZip(VTCore.JsonSerializer.JsonEncode(table) ?? "");
         _ = VTCore.JsonSerializer.JsonDecode(VTCore.Compression.DecompressStringGZip(text));
         // The store's own writing (file format, durable replace, writer thread) runs once on a scratch folder.
-        string scratch = Path.Combine(Path.GetTempPath(), $"dartline-warm-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        RemoveScratchOfEndedRuns(Path.GetTempPath());
+        string scratch = Path.Combine(Path.GetTempPath(), $"{SCRATCH_PREFIX}{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
             var store = new Dartline.Engine.Storage.PreferencesStore(scratch);
@@ -116,6 +117,37 @@ internal static class CodeWarmer
             {
                 // A scratch folder left behind in the temporary folder harms nothing.
             }
+        }
+    }
+
+    /// <summary>The start of the warm-up's scratch folders' names, followed by the process id and a random tag.</summary>
+    public const string SCRATCH_PREFIX = "dartline-warm-";
+
+    /// <summary>
+    /// Removes the scratch folders that runs killed before they could remove their own left in
+    /// <paramref name="temp"/>: those named for a process that no longer runs.
+    /// </summary>
+    public static void RemoveScratchOfEndedRuns(string temp)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            foreach (string dir in Directory.EnumerateDirectories(temp, SCRATCH_PREFIX + "*"))
+            {
+                string[] parts = Path.GetFileName(dir)[SCRATCH_PREFIX.Length..].Split('-');
+                if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                    && parts[1].Length == 32 && !Directory.Exists($"/proc/{pid}"))
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder another user left, or one going away meanwhile, is left as it is.
         }
     }
 

@@ -27,7 +27,18 @@ internal static class SolutionPlayback
             errors.WriteLine($"Dartline: no folder of solutions at {folder}");
             return ExitCodes.USAGE;
         }
-        using var times = options.StepTimesPath is { } path ? new StreamWriter(path) : null;
+        StreamWriter? times;
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+            times = options.StepTimesPath is { } path ? new StreamWriter(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Dartline: cannot use --data-dir '{options.DataDirectory}'{(options.StepTimesPath is null ? "" : $" and --step-times '{options.StepTimesPath}'")}: {e.Message}");
+            return ExitCodes.USAGE;
+        }
+        using var timesWriter = times;
         var levels = Chunks.SimpleLevels
             .Select((chunk, index) => (Chunk: chunk, Index: index, Script: Path.Combine(folder, chunk + ".txt")))
             .Where(l => File.Exists(l.Script))
@@ -50,7 +61,18 @@ internal static class SolutionPlayback
                 lost++;
                 continue;
             }
-            var result = Play(options, content, script, index, played < options.RealtimeLevels, times, played == 0);
+            Result result;
+            try
+            {
+                result = Play(options, content, script, index, played < options.RealtimeLevels, times, played == 0);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The level's own folder under --data-dir could not be made afresh (a file in its place, no permission).
+                errors.WriteLine($"Dartline: level {index + 1} {chunk} cannot be played: {e.Message}");
+                lost++;
+                continue;
+            }
             played++;
             bool won = result.Report["screen"]?.GetValue<string>() == "LEVEL_COMPLETE" && result.Report["civiliansDead"]?.GetValue<int>() == 0;
             if (!won)

@@ -77,6 +77,7 @@ public sealed class HostileContentTests : IDisposable
         { "template-bomb", "content/Prefabs/Bomb/B4.yaml:" },
         { "deep-templates", "more than 16 deep (Prefabs/Deep/D0 -> " },
         { "alias-bomb", "content/chunks/FTUE_01.yaml:" },
+        { "huge-numbers", "3.5e39 is beyond what a float holds" },
         { "many-enemies", "content/chunks/FTUE_01.yaml:" },
         { "fifo-chunk", "content/chunks/FTUE_02.yaml:1:1: the file is a FIFO (named pipe), not a regular file" },
         { "link-out", "'chunks/FTUE_01' leads outside the content folder" },

@@ -19,4 +19,29 @@ public class CodeWarmerTests
         Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), pattern));
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void ScratchFoldersOfRunsThatWereKilledAreRemovedAndThoseOfLiveOnesKept()
+    {
+        string temp = Directory.CreateTempSubdirectory("dartline-warmtest-").FullName;
+        try
+        {
+            string tag = new('a', 32);
+            // No process has a number this high: its run ended without removing its folder (a SIGKILL).
+            string killed = Directory.CreateDirectory(Path.Combine(temp, $"{CodeWarmer.SCRATCH_PREFIX}{int.MaxValue - 1}-{tag}")).FullName;
+            File.WriteAllText(Path.Combine(killed, "preferences.txt"), "left");
+            string live = Directory.CreateDirectory(Path.Combine(temp, $"{CodeWarmer.SCRATCH_PREFIX}{Environment.ProcessId}-{tag}")).FullName;
+            string other = Directory.CreateDirectory(Path.Combine(temp, $"{CodeWarmer.SCRATCH_PREFIX}notours")).FullName;
+
+            CodeWarmer.RemoveScratchOfEndedRuns(temp);
+
+            Assert.False(Directory.Exists(killed));
+            Assert.True(Directory.Exists(live));
+            Assert.True(Directory.Exists(other));
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
 }

@@ -322,6 +322,11 @@ internal sealed class ValueCompiler(YamlContent content, Func<string, Mark, Mate
         {
             throw new ContentException(scalar.Start, $"'{text}' is not a number");
         }
+        // Narrowed, a number past a float's range would be an infinity, which no position or speed survives.
+        if (type == typeof(float) && !float.IsFinite((float)number))
+        {
+            throw new ContentException(scalar.Start, $"{text} is beyond what a float holds (at most 3.4e38 either way)");
+        }
         return type == typeof(float) ? (float)number : type == typeof(double) ? number : (object)(decimal)number;
     }
 

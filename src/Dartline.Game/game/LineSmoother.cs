@@ -28,26 +28,44 @@ public class LineSmoother : Component
         int o = 0;
         for (int i = 0; i < n; i++)
         {
-            var p0 = inputPoints[i];
-            output[o++] = p0;
-            if (i == n - 1)
+            output[o++] = inputPoints[i];
+            if (i < n - 1)
             {
-                continue;
-            }
-            var p1 = inputPoints[i + 1];
-            int k = ChordSteps(p0, p1, segmentSize);
-            if (k < 2)
-            {
-                continue;
-            }
-            var m0 = Tangent(inputPoints, i);
-            var m1 = Tangent(inputPoints, i + 1);
-            for (int j = 1; j < k; j++)
-            {
-                output[o++] = Hermite(p0, m0, p1, m1, j / (float)k);
+                o += WriteChord(inputPoints, i, ChordSteps(inputPoints[i], inputPoints[i + 1], segmentSize), output.AsSpan(o));
             }
         }
         return output;
+    }
+
+    /// <summary>Appends the points <see cref="SmoothLine"/> inserts on chord <paramref name="i"/> (from point i to i + 1) of <paramref name="p"/>.</summary>
+    internal static void AppendChord(ReadOnlySpan<Vector3> p, int i, float segmentSize, List<Vector3> output)
+    {
+        int k = ChordSteps(p[i], p[i + 1], segmentSize);
+        if (k < 2)
+        {
+            return;
+        }
+        int count = output.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(output, count + k - 1);
+        WriteChord(p, i, k, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(output)[count..]);
+    }
+
+    /// <summary>Writes the k − 1 curve points of chord <paramref name="i"/> into <paramref name="into"/>; returns how many (none when k is below 2).</summary>
+    private static int WriteChord(ReadOnlySpan<Vector3> p, int i, int k, Span<Vector3> into)
+    {
+        if (k < 2)
+        {
+            return 0;
+        }
+        var p0 = p[i];
+        var p1 = p[i + 1];
+        var m0 = Tangent(p, i);
+        var m1 = Tangent(p, i + 1);
+        for (int j = 1; j < k; j++)
+        {
+            into[j - 1] = Hermite(p0, m0, p1, m1, j / (float)k);
+        }
+        return k - 1;
     }
 
     private static int ChordSteps(Vector3 p0, Vector3 p1, float segmentSize)

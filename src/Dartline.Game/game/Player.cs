@@ -42,6 +42,12 @@ public class Player : Component
     public Vector3[] m_smoothedPoints = [];
     public bool m_drawCancelled;
 
+    // The path smoothed as it is drawn, chord by chord, so a long drag costs a frame no more than a short one.
+    [NonSerialized]
+    private readonly PathSmoothing m_smoothing = new();
+    [NonSerialized]
+    private int m_shownCount;
+
     protected override void Awake()
     {
         GameplayEvents.DartFinishedPath += GameplayEvents_DartFinishedPath;
@@ -191,13 +197,21 @@ public class Player : Component
 
     public void UpdateLineRenderer()
     {
-        m_smoothedPoints = LineSmoother.SmoothLine(CollectionsMarshal.AsSpan(m_fingerPositions), SMOOTH_STEP);
+        int kept = m_smoothing.Update(CollectionsMarshal.AsSpan(m_fingerPositions), SMOOTH_STEP);
+        var points = m_smoothing.Points;
+        m_smoothedPoints = points.ToArray();
         if (m_traceLine is null)
         {
             return;
         }
-        m_traceLine.PositionCount = m_smoothedPoints.Length;
-        m_traceLine.SetPositions(m_smoothedPoints);
+        // The line holds the points that stayed from the last frame, unless something else changed its count since.
+        int from = m_traceLine.PositionCount == m_shownCount ? Math.Min(kept, m_shownCount) : 0;
+        m_traceLine.PositionCount = points.Length;
+        for (int i = from; i < points.Length; i++)
+        {
+            m_traceLine.SetPosition(i, points[i]);
+        }
+        m_shownCount = points.Length;
     }
 
     public void ThrowDartAnim()

@@ -7,7 +7,8 @@ namespace VTGameplay;
 /// The player's level and XP against an <see cref="ExpData"/> table. In the accumulating mode (the
 /// default) the XP is a running total and each row holds the total that leaves its level; otherwise
 /// the XP restarts at each level-up, keeping the overflow. A grant raises at most one level. The last
-/// row is the top: once there, further XP is refused and the progress shows full.
+/// row counts like any other until its XP reaches its threshold; the table is then full: further XP is
+/// refused and the progress shows full.
 /// </summary>
 public class Experience : BaseBehaviour
 {
@@ -34,15 +35,15 @@ public class Experience : BaseBehaviour
     /// <summary>The number of rows of the table.</summary>
     public int MaxLevel => m_maxLevel;
 
-    /// <summary>True at the last row, where no more XP is taken.</summary>
-    public bool IsAtTop => m_level >= m_maxLevel - 1;
+    /// <summary>True once the XP of the last row reached its threshold: no more XP is taken.</summary>
+    public bool IsAtTop => m_maxLevel > 0 && m_level >= m_maxLevel - 1 && m_currentXP >= m_currentXPTarget;
 
-    /// <summary>The progress within the current level, from 0 towards 1; 1 at the top of the table.</summary>
+    /// <summary>The progress within the current level, from 0 towards 1; 1 once the table is full.</summary>
     public float CurrentXPNormalized
     {
         get
         {
-            if (IsAtTop)
+            if (IsAtTop || m_maxLevel == 0)
             {
                 return 1f;
             }
@@ -94,8 +95,9 @@ public class Experience : BaseBehaviour
             return false;
         }
         m_currentXP += xp;
-        if (m_currentXP < m_currentXPTarget)
+        if (m_currentXP < m_currentXPTarget || m_level >= m_maxLevel - 1)
         {
+            // At the last row the threshold reached fills the table; there is no level to rise to.
             return false;
         }
         if (!m_accumulativeXP)

@@ -42,7 +42,7 @@ public class ResourcesManager : MonoSingleton<ResourcesManager>
     public long GetResource(string resourceId) => Held(resourceId);
 
     /// <summary>Adds <paramref name="value"/>, of either sign, to the count.</summary>
-    public void Add(string resourceId, long value) => Store(resourceId, Held(resourceId) + value);
+    public void Add(string resourceId, long value) => Store(resourceId, MathHelper.SaturatingAdd(Held(resourceId), value));
 
     public void OverrideValue(string resourceId, long newValue) => Store(resourceId, newValue);
 
@@ -54,7 +54,7 @@ public class ResourcesManager : MonoSingleton<ResourcesManager>
         {
             return false;
         }
-        Store(resourceId, held - cost);
+        Store(resourceId, MathHelper.SaturatingSubtract(held, cost));
         return true;
     }
 

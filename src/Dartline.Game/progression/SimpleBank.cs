@@ -6,7 +6,8 @@ namespace VTGameplay;
 /// <summary>
 /// The player's coin balance, kept in the save-data store. The bank is the only writer of the
 /// balance; every change is stored first and announced last through <see cref="MoneyValueChanged"/>.
-/// It enforces no bound: adds and overrides take any value, and callers pass costs of zero or more.
+/// It enforces no bound of its own: adds and overrides take any value, and callers pass costs of zero or
+/// more; a sum past the 64-bit range stays at its largest (or smallest) value instead of wrapping.
 /// </summary>
 public class SimpleBank : MonoSingleton<SimpleBank>
 {
@@ -33,7 +34,7 @@ public class SimpleBank : MonoSingleton<SimpleBank>
     }
 
     /// <summary>Adds <paramref name="money"/>, of either sign, to the balance.</summary>
-    public void AddMoney(long money) => Store(m_money + money);
+    public void AddMoney(long money) => Store(MathHelper.SaturatingAdd(m_money, money));
 
     public void OverrideMoney(long money) => Store(money);
 
@@ -44,7 +45,7 @@ public class SimpleBank : MonoSingleton<SimpleBank>
         {
             return false;
         }
-        Store(m_money - cost);
+        Store(MathHelper.SaturatingSubtract(m_money, cost));
         return true;
     }
 

@@ -15,14 +15,18 @@ public class UpgradeData
     public UpgradeCost m_cost = new();
     public UpgradeValue m_value = new();
 
-    /// <summary>The price of the next level when the upgrade stands at <paramref name="level"/>, in wrapping 64-bit arithmetic.</summary>
+    /// <summary>
+    /// The price of the next level when the upgrade stands at <paramref name="level"/>. A price past the 64-bit range
+    /// stays at its largest (or smallest) value: wrapping, an exponential price would turn negative some twenty
+    /// levels up, and buying would add money.
+    /// </summary>
     public long GetCost(int level)
     {
         if (m_cost.exponential)
         {
-            return unchecked(m_cost.initialValue + MathHelper.LongPower(m_cost.increaseValue, unchecked((ulong)level)));
+            return MathHelper.SaturatingAdd(m_cost.initialValue, MathHelper.SaturatingPower(m_cost.increaseValue, unchecked((ulong)level)));
         }
-        return unchecked(m_cost.initialValue + m_cost.increaseValue * level);
+        return MathHelper.SaturatingAdd(m_cost.initialValue, MathHelper.SaturatingMultiply(m_cost.increaseValue, level));
     }
 
     /// <summary>The benefit at <paramref name="level"/> in single precision, the product rounded before the sum.</summary>

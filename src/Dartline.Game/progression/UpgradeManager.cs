@@ -17,6 +17,9 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
     /// <summary>Seconds away that must be exceeded before offline earnings are offered.</summary>
     public const int MIN_TIME_AWAY = 60;
 
+    /// <summary>The most time away that earns: a day. A longer absence, or a clock set far ahead, pays for a day.</summary>
+    public const int MAX_TIME_AWAY = 24 * 60 * 60;
+
     public delegate void StringDelegate(string text);
 
     private static readonly WorldEvent<StringDelegate> s_upgradeUpgraded = new();
@@ -119,7 +122,7 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
     {
         if (paused)
         {
-            Vantor.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, TimeStampNow());
+            WriteStamp();
         }
         else
         {
@@ -131,13 +134,28 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
     protected override void OnAppQuit()
     {
         base.OnAppQuit();
-        Vantor.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, TimeStampNow());
+        WriteStamp();
+    }
+
+    /// <summary>
+    /// Saves the current time as the stamp, unless the stamp stands later already (the clock was set back): the stamp
+    /// never moves backwards, so setting the clock back and then forward again earns nothing for the round trip.
+    /// </summary>
+    private static void WriteStamp()
+    {
+        int now = TimeStampNow();
+        int stamp = ReadStamp();
+        // Compared as the 32-bit difference of the two, as the time away is measured.
+        Vantor.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, unchecked(now - stamp) >= 0 ? now : stamp);
     }
 
     /// <summary>The saved stamp; the current time when there is none, which counts as no time away.</summary>
     private static int ReadStamp() => Vantor.GetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, TimeStampNow());
 
-    /// <summary>Opens the while-away pop-up when more than a minute has passed since <paramref name="stamp"/>; a clock set back offers nothing.</summary>
+    /// <summary>
+    /// Opens the while-away pop-up when more than a minute has passed since <paramref name="stamp"/>, paying for at most
+    /// <see cref="MAX_TIME_AWAY"/>; a clock set back offers nothing.
+    /// </summary>
     public OfflineEarningsPopUp? CheckTimeAway(int stamp)
     {
         int secondsAway = unchecked(TimeStampNow() - stamp);
@@ -145,6 +163,7 @@ public class UpgradeManager : MonoSingleton<UpgradeManager>
         {
             return null;
         }
+        secondsAway = Math.Min(secondsAway, MAX_TIME_AWAY);
         var popUp = PopUpBase.Show<OfflineEarningsPopUp>(OfflineEarningsPopUp.PREFAB_NAME);
         popUp?.Configure(secondsAway, GetValue(m_offlineEarningsKey, -1));
         return popUp;

@@ -116,6 +116,9 @@ public class FieldConversionTests : IDisposable
         { "m_bool: maybe", "'maybe' is not true or false" },
         { "m_ints: 3", "expected a list [ ... ] of Int32" },
         { "m_float: [1]", "expected a number, found a list" },
+        // Narrowed to a float, these would be infinities: no body, position or speed survives one.
+        { "m_float: 3.5e39", "3.5e39 is beyond what a float holds" },
+        { "m_v3: [0, -1e39, 2]", "-1e39 is beyond what a float holds" },
         { "m_data: { m_cont: 1 }", "ProbeData has no field or settable property 'm_cont'; did you mean 'm_count'?" },
         { "m_endPiont: 1", "ConversionProbe has no field or settable property 'm_endPiont'" },
         { "m_runtime: 1", "runtime-only" },

@@ -69,4 +69,34 @@ public class BankTests
         f.Restart();
         Assert.Equal(big, SimpleBank.Instance!.Money);
     }
+
+    [Theory]
+    [InlineData(long.MaxValue - 5, 10L, long.MaxValue)]
+    [InlineData(long.MinValue + 5, -10L, long.MinValue)]
+    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue)]
+    public void AddingPastThe64BitRangeStopsAtItsBoundInsteadOfWrapping(long balance, long add, long expected)
+    {
+        using var f = new ProgressionFixture();
+        var bank = SimpleBank.Instance!;
+        bank.OverrideMoney(balance);
+        bank.AddMoney(add);
+        Assert.Equal(expected, bank.Money);
+        Assert.Equal(expected, f.Store.GetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, null, 0));
+        // A negative cost, which the bank takes as a credit, stops at the bound too.
+        bank.OverrideMoney(long.MaxValue - 1);
+        Assert.True(bank.Purchase(long.MinValue));
+        Assert.Equal(long.MaxValue, bank.Money);
+    }
+
+    [Fact]
+    public void AResourceAddedPastThe64BitRangeStopsAtItsBound()
+    {
+        using var f = new ProgressionFixture();
+        var resources = ResourcesManager.Instance!;
+        resources.OverrideValue("gems", long.MaxValue - 1);
+        resources.Add("gems", 100);
+        Assert.Equal(long.MaxValue, resources.GetResource("gems"));
+        Assert.True(resources.Purchase("gems", long.MinValue));
+        Assert.Equal(long.MaxValue, resources.GetResource("gems"));
+    }
 }

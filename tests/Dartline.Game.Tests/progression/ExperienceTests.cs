@@ -46,15 +46,46 @@ public class ExperienceTests
         Assert.Equal(["xp 0.600", "up 1 20", "xp 0.133"], heard.Events);
     }
 
-    [Fact]
-    public void PerLevelXPKeepsTheOverflowAfterALevelUp()
+    [Theory]
+    [InlineData(100, 150, 200)]
+    [InlineData(100, 150)]
+    public void PerLevelXPKeepsTheOverflowAfterALevelUp(params int[] thresholds)
     {
         using var f = new ProgressionFixture();
-        var manager = Manager(accumulating: false, save: false, 100, 150, 200);
+        var manager = Manager(accumulating: false, save: false, thresholds);
         manager.GiveXP(130);
         Assert.Equal(1, manager.Level);
         Assert.Equal(30, manager.CurrentXP);
         Assert.Equal(0.2f, manager.CurrentXPNormalized, 5);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLastRowCountsUntilItsThresholdThenTheTableIsFull(bool accumulating)
+    {
+        using var f = new ProgressionFixture();
+        var manager = Manager(accumulating, save: false, 100, 250);
+        manager.GiveXP(120);
+        Assert.Equal(1, manager.Level);
+        var heard = new Heard();
+        int before = manager.CurrentXP;
+
+        manager.GiveXP(100);
+        Assert.Equal(1, manager.Level);
+        Assert.Equal(before + 100, manager.CurrentXP);
+        float expected = accumulating ? (220f - 100f) / 150f : 120f / 250f;
+        Assert.Equal(expected, manager.CurrentXPNormalized, 5);
+
+        manager.GiveXP(250);
+        int full = manager.CurrentXP;
+        Assert.Equal(before + 100 + 250, full);
+        Assert.Equal(1f, manager.CurrentXPNormalized);
+        manager.GiveXP(40);
+        Assert.Equal(full, manager.CurrentXP);
+        Assert.Equal(1, manager.Level);
+        // No level-up past the last row: the bar fills, then stays full.
+        Assert.Equal([$"xp {expected:0.000}", "xp 1.000", "xp 1.000"], heard.Events);
     }
 
     [Theory]
@@ -88,11 +119,12 @@ public class ExperienceTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AtTheLastRowFurtherXPIsRefusedAndTheBarShowsFull(bool accumulating)
+    public void OnceTheLastRowIsFullFurtherXPIsRefusedAndTheBarShowsFull(bool accumulating)
     {
         using var f = new ProgressionFixture();
         var manager = Manager(accumulating, save: false, 100, 250);
         manager.GiveXP(260);
+        manager.GiveXP(1000);
         Assert.Equal(1, manager.Level);
         int xpAtTop = manager.CurrentXP;
         var heard = new Heard();

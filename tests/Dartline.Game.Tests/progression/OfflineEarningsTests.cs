@@ -134,4 +134,58 @@ public class OfflineEarningsTests
         f.Frame();
         Assert.Equal(60, Shown(f).Single().Amount);
     }
+
+    /// <summary>Quits (which stamps the time) and starts again at <paramref name="then"/>; the pop-ups the start opened.</summary>
+    private static int[] QuitAndStartAt(ProgressionFixture f, DateTimeOffset then)
+    {
+        f.Restart();
+        f.Now = then;
+        RegisterEarnings(1f);
+        f.Frame();
+        return Shown(f).Select(p => p.Amount).ToArray();
+    }
+
+    [Fact]
+    public void AClockSetBackAndForwardAgainEarnsOnlyTheTimeReallyAway()
+    {
+        using var f = new ProgressionFixture();
+        RegisterEarnings(1f);
+        f.Frame();
+        var real = f.Now;
+        // Ten years back: nothing is earned, and the stamp the quit writes stays at the real time.
+        Assert.Empty(QuitAndStartAt(f, real.AddYears(-10)));
+        Assert.Equal(real.ToUnixTimeSeconds(), f.Store.GetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, null, 0));
+        // Forward again, two hours after the real quit: two hours are paid, not ten years and two hours.
+        Assert.Equal([120], QuitAndStartAt(f, real.AddHours(2)));
+    }
+
+    [Theory]
+    [InlineData(365 * 24)]
+    [InlineData(100 * 365 * 24)]
+    [InlineData(25)]
+    public void TimeAwayEarnsForADayAtMost(int hours)
+    {
+        using var f = new ProgressionFixture();
+        RegisterEarnings(1f);
+        f.Frame();
+        int[] paid = QuitAndStartAt(f, f.Now.AddHours(hours));
+        Assert.True(paid.Length <= 1 && paid.All(a => a <= UpgradeManager.MAX_TIME_AWAY / 60), string.Join(",", paid));
+        if (hours < 100 * 365 * 24)
+        {
+            Assert.Equal([UpgradeManager.MAX_TIME_AWAY / 60], paid);
+        }
+    }
+
+    [Fact]
+    public void StartsEachAYearAheadPayADayEach()
+    {
+        using var f = new ProgressionFixture();
+        RegisterEarnings(1f);
+        f.Frame();
+        var start = f.Now;
+        for (int year = 1; year <= 3; year++)
+        {
+            Assert.Equal([UpgradeManager.MAX_TIME_AWAY / 60], QuitAndStartAt(f, start.AddYears(year)));
+        }
+    }
 }

@@ -20,9 +20,15 @@ public class UpgradeTests
     [InlineData(true, 100, 2, 0, 101)]
     [InlineData(true, 100, 2, 3, 108)]
     [InlineData(true, 100, 2, 10, 1124)]
-    [InlineData(true, 0, 2, 63, long.MinValue)]
     [InlineData(true, 0, 3, 2, 9)]
-    [InlineData(false, long.MaxValue, 1, 1, long.MinValue)]
+    // Past the 64-bit range a price stays at its bound: wrapped, it would turn negative and buying would pay.
+    [InlineData(true, 0, 2, 63, long.MaxValue)]
+    [InlineData(true, 100, 10, 19, long.MaxValue)]
+    [InlineData(true, 100, 10, int.MaxValue, long.MaxValue)]
+    [InlineData(true, 0, -10, 19, long.MinValue)]
+    [InlineData(false, long.MaxValue, 1, 1, long.MaxValue)]
+    [InlineData(false, 100, long.MaxValue / 2, 3, long.MaxValue)]
+    [InlineData(false, 0, long.MinValue, 2, long.MinValue)]
     public void PricesFollowTheLinearOrTheExponentialCurveIn64Bits(bool exponential, long initial, long increase, int level, long price)
     {
         Assert.Equal(price, Data(exponential, initial, increase).GetCost(level));
@@ -38,6 +44,31 @@ public class UpgradeTests
     public void LongPowerMultipliesFromOneWithWrapping(long a, ulong n, long expected)
     {
         Assert.Equal(expected, MathHelper.LongPower(a, n));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue, 1L, long.MaxValue, long.MaxValue - 1)]
+    [InlineData(long.MinValue, -1L, long.MinValue, long.MinValue + 1)]
+    [InlineData(5L, -7L, -2L, 12L)]
+    [InlineData(-1L, long.MinValue, long.MinValue, long.MaxValue)]
+    [InlineData(0L, long.MinValue, long.MinValue, long.MaxValue)]
+    public void SumsAndDifferencesStopAtThe64BitBounds(long a, long b, long sum, long difference)
+    {
+        Assert.Equal(sum, MathHelper.SaturatingAdd(a, b));
+        Assert.Equal(difference, MathHelper.SaturatingSubtract(a, b));
+    }
+
+    [Theory]
+    [InlineData(3L, 5UL, 243L)]
+    [InlineData(-2L, 3UL, -8L)]
+    [InlineData(2L, 64UL, long.MaxValue)]
+    [InlineData(-2L, 63UL, long.MinValue)]
+    [InlineData(-2L, 64UL, long.MaxValue)]
+    [InlineData(-1L, ulong.MaxValue, -1L)]
+    [InlineData(0L, 0UL, 1L)]
+    public void SaturatingPowersStopAtThe64BitBounds(long a, ulong n, long expected)
+    {
+        Assert.Equal(expected, MathHelper.SaturatingPower(a, n));
     }
 
     [Theory]
