@@ -47,6 +47,9 @@ internal sealed class StrokePlay
     private Vector2 m_position;
     private bool m_dartBack;
 
+    // Civilians whose death ends the play at once (none: play waits for the game-over screen).
+    private NPC[] m_lostWhenCivilianDies = [];
+
     private StrokePlay(World world)
     {
         m_world = world;
@@ -68,7 +71,8 @@ internal sealed class StrokePlay
     /// </summary>
     /// <remarks>
     /// With <paramref name="hopeFrames"/>, play stops that many frames after the last dart is back when an
-    /// enemy is still alive then, instead of watching the whole <paramref name="outcomeFrames"/>.
+    /// enemy is still alive then, instead of watching the whole <paramref name="outcomeFrames"/>, and as soon
+    /// as a civilian is dead, without waiting for the game-over screen.
     /// </remarks>
     public static StrokeOutcome Play(
         int? startLevel, Func<StrokePlay, int, IReadOnlyList<Vector2>?> next, int? strokeStart, int outcomeFrames, int? hopeFrames = null,
@@ -209,6 +213,10 @@ internal sealed class StrokePlay
             IdleUntil(PLAY_FRAME);
             PressPlay();
             var figures = m_world.FindAll<NPC>();
+            if (hopeFrames is not null)
+            {
+                m_lostWhenCivilianDies = figures.Where(f => f.m_civilian).ToArray();
+            }
             if (strokeStart is int start)
             {
                 if (start < m_frame)
@@ -257,7 +265,7 @@ internal sealed class StrokePlay
 
     private static Screen? Top => ScreenManager.Instance?.GetCurrentScreen();
 
-    private static bool LevelOver => Top is LevelCompleteScreen or GameOverScreen;
+    private bool LevelOver => Top is LevelCompleteScreen or GameOverScreen || m_lostWhenCivilianDies.Any(f => f.IsDead);
 
     private void PressPlay()
     {
