@@ -209,7 +209,10 @@ public sealed class WindowTests : IDisposable
         Xdotool("windowkill", window);
         int code = p.WaitForExit(60);
         Assert.True(code == 0, $"exit {code}\n{p.Stdout}\n{p.Stderr}");
-        Assert.Contains("the connection to the X server was lost", p.Stdout);
+        // The game's watch on its window may see it go before the next Xlib call fails on the closed connection.
+        Assert.True(
+            p.Stdout.Contains("the connection to the X server was lost") || p.Stdout.Contains("the window was destroyed from outside"),
+            p.Stdout);
         Assert.Equal(1, BootsSaved(data));
     }
 
