@@ -226,7 +226,8 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawOpaque();
         DrawShadows();
-        DrawHazeAndSky(camera.BackgroundColor);
+        // The sky's floor: the horizon, or the foot of the haze, where a level's ground may end short of the view's top.
+        DrawHazeAndSky(camera.BackgroundColor, MathF.Min(view.HorizonFloor(), 1f - (2f * HAZE_START)) - (4f / h));
         foreach (var pass in m_passes)
         {
             pass.DrawWorld(frame);
@@ -245,9 +246,11 @@ internal sealed class SceneRenderer : IDisposable
     /// Over the finished ground, in the viewport's own coordinates: the far ground fades into the sky's horizon
     /// colour over the top rows of the view (looking down over a level, the strip beyond the play field, behind
     /// the HUD, reads as a horizon; nothing below it is touched), then the sky fills only the pixels that no
-    /// surface covers (it lies on the far plane, where the depth test lets it through nowhere else).
+    /// surface covers (it lies on the far plane, where the depth test lets it through nowhere else), and only above
+    /// <paramref name="skyFloor"/> (in the viewport's heights, -1 to 1): below the horizon and the haze the rays look
+    /// down at the ground, and what no surface covers there keeps the camera's background colour.
     /// </summary>
-    private static void DrawHazeAndSky(EngineColor background)
+    private static void DrawHazeAndSky(EngineColor background, float skyFloor)
     {
         var (top, horizon) = SkyColors(background);
         Rlgl.DrawRenderBatchActive();
@@ -280,16 +283,21 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
 
-        Rlgl.EnableDepthTest();
-        var skyTop = ColorConvert.ToRay(top);
-        var skyLow = ColorConvert.ToRay(horizon);
-        Rlgl.Begin(DrawMode.Quads);
-        ClipVertex(-1f, -1f, 1f, skyLow, 255);
-        ClipVertex(1f, -1f, 1f, skyLow, 255);
-        ClipVertex(1f, 1f, 1f, skyTop, 255);
-        ClipVertex(-1f, 1f, 1f, skyTop, 255);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        // The gradient runs over the whole viewport, from the horizon colour at its bottom to the top colour.
+        if (skyFloor < 1f)
+        {
+            float floor = Math.Max(-1f, skyFloor);
+            Rlgl.EnableDepthTest();
+            var skyTop = ColorConvert.ToRay(top);
+            var skyLow = ColorConvert.ToRay(EngineColor.Lerp(horizon, top, (floor + 1f) / 2f));
+            Rlgl.Begin(DrawMode.Quads);
+            ClipVertex(-1f, floor, 1f, skyLow, 255);
+            ClipVertex(1f, floor, 1f, skyLow, 255);
+            ClipVertex(1f, 1f, 1f, skyTop, 255);
+            ClipVertex(-1f, 1f, 1f, skyTop, 255);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
 
         Rlgl.SetMatrixModelView(modelView);
         Rlgl.SetMatrixProjection(projection);

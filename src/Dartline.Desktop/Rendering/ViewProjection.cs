@@ -71,6 +71,37 @@ internal readonly struct ViewProjection
             w);
     }
 
+    /// <summary>
+    /// The lowest height of the viewport (-1 its bottom, 1 its top) where, somewhere across its width, the ray from
+    /// the eye rises above the eye's own level: below it every ray looks down, towards the ground. More than 1 when
+    /// no ray rises (a view looking down), -1 when rays rise at the bottom too.
+    /// </summary>
+    public float HorizonFloor()
+    {
+        if (!Matrix4x4.Invert(ViewProj, out var inverse))
+        {
+            return -1f;
+        }
+        float eye = Position.Y;
+        float lowest = float.PositiveInfinity;
+        foreach (float x in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            // The far-plane point through (x, y) is (x, y, 1, 1) times the inverse: its height above the eye,
+            // times its w, is a + b y.
+            float a = (x * (inverse.M12 - (eye * inverse.M14))) + (inverse.M32 - (eye * inverse.M34)) + (inverse.M42 - (eye * inverse.M44));
+            float b = inverse.M22 - (eye * inverse.M24);
+            if (a - b > 0f)
+            {
+                return -1f;
+            }
+            if (a + b > 0f)
+            {
+                lowest = MathF.Min(lowest, -a / b);
+            }
+        }
+        return lowest;
+    }
+
     /// <summary>The ray from the camera through a pixel (top-left origin); its direction is normalised.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenToRay(Vector2 pixel)
     {

@@ -87,6 +87,42 @@ public class ViewProjectionTests
         Assert.True(towards >= 2);
     }
 
+    [Theory]
+    // Level: the horizon halves the view. Pitched down 20 degrees of a 60-degree view: tan 20 / tan 30 of the way up.
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(20f, 0f, 0.6304f)]
+    // The game's camera looks down past its view's top edge: no ray rises. Looking up, rays rise at the bottom too.
+    [InlineData(33f, 0f, float.PositiveInfinity)]
+    [InlineData(-40f, 0f, -1f)]
+    // Rolled, the horizon slants: its lower end counts.
+    [InlineData(10f, 15f, float.NaN)]
+    public void TheHorizonFloorIsWhereRaysStartToRiseAboveTheEye(float pitch, float roll, float expected)
+    {
+        var camera = MakeCamera(new Vector3(1, 4, -3), new Vector3(pitch, 0, roll), 60f, Rect.Unit, 540, 960);
+        var view = ViewProjection.ForCamera(camera);
+        float floor = view.HorizonFloor();
+        if (float.IsPositiveInfinity(expected) || expected == -1f)
+        {
+            Assert.Equal(expected, floor);
+            return;
+        }
+        if (!float.IsNaN(expected))
+        {
+            Assert.Equal(expected, floor, 3);
+        }
+        // Along both side edges, no ray below the floor rises; at one of them the ray just above it does.
+        bool risesAbove = false;
+        foreach (float x in new[] { 0.5f, 539.5f })
+        {
+            Assert.True(Ray(view, x, floor - 0.01f).Y <= 1e-4f, $"a ray below the floor at x={x} rises");
+            risesAbove |= Ray(view, x, floor + 0.01f).Y > 0f;
+        }
+        Assert.True(risesAbove, "no ray just above the floor rises");
+    }
+
+    /// <summary>The ray's direction through a height of the viewport (-1 bottom, 1 top) at pixel column x.</summary>
+    private static Vector3 Ray(ViewProjection view, float x, float height) => view.ScreenToRay(new Vector2(x, (1f - height) * 0.5f * view.Viewport.Height)).Direction;
+
     [Fact]
     public void BadClipPlanesAreRejected()
     {
