@@ -14,10 +14,11 @@ namespace Dartline.Desktop.Rendering;
 internal sealed class ScenePicture : IDisposable
 {
     /// <summary>
-    /// The most pixels a software renderer draws the scene in: about a 540 x 960 window and a half, whose frame
-    /// it draws well inside 16.7 ms. A larger window shows the scene at that resolution, stretched.
+    /// The most pixels a software renderer draws the scene in: a 540 x 960 window's, the layout's own size. A larger
+    /// window shows the scene at that resolution, stretched (a 1080 x 1920 one at half its size each way), so that
+    /// its frame costs about what the design size's does, where a full-resolution frame costs twice that or more.
     /// </summary>
-    public const int SOFTWARE_PIXELS = 800_000;
+    public const int SOFTWARE_PIXELS = 540 * 960;
 
     /// <summary>The smallest share of the window's size the scene is drawn at.</summary>
     public const float MIN_SCALE = 0.25f;

@@ -33,6 +33,8 @@ internal sealed class UiRendering : IRenderPass
     private readonly List<UiText> m_stale = new();
     private TextRenderer? m_text;
     private int m_frame;
+    private RayColor m_color;
+    private bool m_hasColor;
 
     /// <summary>The mask of the node being drawn, if it is under one.</summary>
     private EngineRect? m_clip;
@@ -336,7 +338,7 @@ internal sealed class UiRendering : IRenderPass
         int n = m_inner.Count;
         Rlgl.CheckRenderBatchLimit(n * 9);
         Rlgl.SetTexture(0);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -365,7 +367,7 @@ internal sealed class UiRendering : IRenderPass
         int n = a.Count;
         Rlgl.CheckRenderBatchLimit(n * 18);
         Rlgl.SetTexture(0);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -387,7 +389,7 @@ internal sealed class UiRendering : IRenderPass
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         Rlgl.CheckRenderBatchLimit(m_pie.Count * 3);
         Rlgl.SetTexture(0);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles();
         for (int i = 0; i + 1 < m_pie.Count; i++)
         {
             Vertex(centre, solid);
@@ -444,19 +446,32 @@ internal sealed class UiRendering : IRenderPass
         return true;
     }
 
-    private static void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, RayColor c0, RayColor c1, RayColor c2, RayColor c3)
+    /// <summary>Two triangles, the second starting where the first ends, so that a quad with two colours sets each once.</summary>
+    private void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, RayColor c0, RayColor c1, RayColor c2, RayColor c3)
     {
         Vertex(p0, c0);
         Vertex(p1, c1);
         Vertex(p2, c2);
-        Vertex(p0, c0);
         Vertex(p2, c2);
         Vertex(p3, c3);
+        Vertex(p0, c0);
     }
 
-    private static void Vertex(Vector2 p, RayColor c)
+    /// <summary>Starts a run of triangles; the colour is sent again only when it changes.</summary>
+    private void BeginTriangles()
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Begin(DrawMode.Triangles);
+        m_hasColor = false;
+    }
+
+    private void Vertex(Vector2 p, RayColor c)
+    {
+        if (!m_hasColor || c.R != m_color.R || c.G != m_color.G || c.B != m_color.B || c.A != m_color.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            m_color = c;
+            m_hasColor = true;
+        }
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

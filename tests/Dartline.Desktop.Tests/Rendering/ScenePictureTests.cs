@@ -10,7 +10,7 @@ public sealed class ScenePictureTests
     [InlineData(540, 960, null, ScenePicture.SOFTWARE_PIXELS, 1f)]
     // A window with twice the pixels allowed is drawn at 1/sqrt(2) each way.
     [InlineData(1000, 1000, null, 500_000, 0.7071f)]
-    [InlineData(1080, 1920, null, ScenePicture.SOFTWARE_PIXELS, 0.6211f)]
+    [InlineData(1080, 1920, null, ScenePicture.SOFTWARE_PIXELS, 0.5f)]
     // A huge window is not drawn below the smallest scale.
     [InlineData(16384, 16384, null, 10_000, ScenePicture.MIN_SCALE)]
     // A scale asked for wins over the limit, within its range.
