@@ -11,9 +11,10 @@ using RayMaterial = Raylib_cs.Material;
 namespace Dartline.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world: for every enabled camera its sky, the mesh renderers (opaque ones grouped by mesh and
-/// material and instanced, then blob shadows, then the passes' world drawing, then transparent ones back to
-/// front), and last the passes' overlays. Needs a window.
+/// Draws a world: into the scene's picture (<see cref="ScenePicture"/>), for every enabled camera the opaque mesh
+/// renderers grouped by mesh and material and instanced, blob shadows, the haze and the sky where no surface
+/// covers it, the passes' world drawing and the transparent mesh renderers back to front; then, over the window,
+/// the passes' overlays. Needs a window.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
