@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Dartline.Game.Tests.playtests;
 
-/// <summary>While drawing, the way back to the hand shows as dashes, red where the dart would pass a civilian.</summary>
+/// <summary>
+/// While drawing, the way back to the hand shows as a plain dashed guide (the returning dart touches nothing), and
+/// the drawn path is marked where it passes within a civilian's hit radius, where the dart would kill them.
+/// </summary>
 public class ReturnPreviewPlaytests
 {
-    private static (int Shown, int Red) DrawAndHold(PlayFixture play, params (float X, float Z)[] points)
+    private static ReturnPreview DrawAndHold(PlayFixture play, params (float X, float Z)[] points)
     {
         var camera = play.Camera;
         var at = play.Launch with { Y = 0f };
@@ -26,28 +29,60 @@ public class ReturnPreviewPlaytests
             }
             at = to;
         }
-        return play.Player.GetComponent<ReturnPreview>()!.Counts;
+        return play.Player.GetComponent<ReturnPreview>()!;
     }
 
-    [Theory]
-    // Out round the civilian (at -1.4, 7) to the enemy behind it: the straight way back runs through it.
-    [InlineData(new[] { -3.2f, 6.6f, -2.6f, 10.8f }, true)]
-    // Out to the enemy on the right: the way back stays well clear of it.
-    [InlineData(new[] { 2.8f, 14.8f }, false)]
-    public void TheWayBackIsDashedAndRedOnlyNearACivilian(float[] stroke, bool nearCivilian)
+    /// <summary>Lifts the finger where it is and waits for the dart.</summary>
+    private static void Release(PlayFixture play)
     {
-        var play = PlayFixture.StartAt("M15");
-        var points = Enumerable.Range(0, stroke.Length / 2).Select(i => (stroke[2 * i], stroke[2 * i + 1])).ToArray();
-        var (shown, red) = DrawAndHold(play, points);
-        Assert.True(shown > 5, $"{shown} dashes");
-        if (nearCivilian)
-        {
-            Assert.InRange(red, 1, shown / 2);
-        }
-        else
-        {
-            Assert.Equal(0, red);
-        }
+        play.World.Input.Set(false, play.World.Input.Position);
+        play.World.Step(PlayFixture.DT);
+        play.WaitForDart();
+    }
+
+    [Fact]
+    public void TheBendLevel20TeachesRoundItsCivilianIsNotMarkedAndWins()
+    {
+        // The bend the level's first-time hint draws: out to the right of the civilian and back in to the enemy.
+        var play = PlayFixture.StartAt("FTUE_02");
+        var preview = DrawAndHold(play, (1.9f, 5.6f), (2.8f, 8.4f), (1.6f, 11.2f), (0.4f, 12.3f));
+        var (dashes, warnings) = preview.Counts;
+        Assert.True(dashes > 3, $"{dashes} dashes of the way back");
+        Assert.Equal(0, warnings);
+        Release(play);
+        play.AssertWon(play.Enemies, [play.Civilian]);
+    }
+
+    [Fact]
+    public void AStraightStrokeThroughLevel5sCivilianIsMarkedWhereItPassesThemAndKills()
+    {
+        var play = PlayFixture.StartAt("M13");
+        var civilian = play.Civilian;
+        var (x, z) = play.InLevel(civilian);
+        var preview = DrawAndHold(play, (x, z + 2f));
+        Assert.Equal(1, preview.Counts.Warnings);
+        // The mark covers the stretch within reach of the civilian, not the whole stroke.
+        var mark = preview.Warnings.Single();
+        var at = civilian.Transform.Position;
+        float far = mark.Max(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z)));
+        Assert.InRange(far, 0.6f, 1.3f);
+        Release(play);
+        Assert.True(civilian.IsDead, "the marked stretch kills the civilian");
+    }
+
+    [Fact]
+    public void AWayBackOverACivilianIsAPlainGuideAndTheReturningDartSparesThem()
+    {
+        // Out to the right, ahead, and back in beside the civilian: the straight way home runs right over them.
+        var play = PlayFixture.StartAt("FTUE_02");
+        var civilian = play.Civilian;
+        var (x, z) = play.InLevel(civilian);
+        var preview = DrawAndHold(play, (x + 3f, z - 3f), (x + 3f, z + 3f), (x + 0.3f, z + 2.2f));
+        var (dashes, warnings) = preview.Counts;
+        Assert.True(dashes > 5, $"{dashes} dashes of the way back");
+        Assert.Equal(0, warnings);
+        Release(play);
+        Assert.False(civilian.IsDead, "the dart flew home over the civilian with nothing to touch");
     }
 
     [Fact]
@@ -55,12 +90,11 @@ public class ReturnPreviewPlaytests
     {
         var play = new PlayFixture();
         play.Play();
-        var preview = play.Player.GetComponent<ReturnPreview>()!;
-        var (shown, _) = DrawAndHold(play, (0f, 9f));
-        Assert.True(shown > 3);
+        var preview = DrawAndHold(play, (0f, 9f));
+        Assert.True(preview.Counts.Dashes > 3);
         play.Stroke();
         play.Run(0.1f);
-        Assert.Equal(0, preview.Counts.Shown);
+        Assert.Equal((0, 0), preview.Counts);
     }
 }
 
