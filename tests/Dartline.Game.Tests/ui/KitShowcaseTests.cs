@@ -77,14 +77,21 @@ public sealed class KitShowcaseTests : IDisposable
         Assert.Equal("2 gems", TextOf("Gems"));
     }
 
-    [Fact]
-    public void AnUpgradeTileBuysTheNextLevelWithCoins()
+    [Theory]
+    // Anywhere on the tile buys, the green price pill in it too.
+    [InlineData(null)]
+    [InlineData("Price")]
+    [InlineData("Cost")]
+    [InlineData("Name")]
+    public void AnUpgradeTileBuysTheNextLevelWithCoins(string? part)
     {
         var tile = Find("PowerUpgrade");
         Assert.False(tile.GetComponent<Button>()!.Interactable);
         Press("EarnCoins", 2);
         Assert.True(tile.GetComponent<Button>()!.Interactable);
-        Press("PowerUpgrade");
+        var pressed = part is null ? tile : tile.Transform.GetComponentsInChildren<RectTransform>().Single(r => r.SceneObject.Name == part).SceneObject;
+        UiPointer.Tap(m_world, UiPointer.CentreOf(pressed));
+        m_world.Advance(1.5f, DT);
         Assert.Equal("100", TextOf("Coins"));
         var texts = tile.GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
         Assert.Contains("Level 1", texts);
