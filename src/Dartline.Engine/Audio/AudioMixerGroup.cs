@@ -39,7 +39,19 @@ public sealed class AudioMixerGroup
     /// <summary>A muted group (and everything under it) is silent whatever its volume.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>The gain a source routed here finally gets: this group's and every parent's, 0 when any is muted.</summary>
+    private float m_gain = 1f;
+
+    /// <summary>
+    /// A level of this group set apart from <see cref="Volume"/>, 0..1: the player's own volume for it, which
+    /// snapshots leave alone, so that moving to a snapshot never undoes it. Multiplied in like the volume.
+    /// </summary>
+    public float Gain
+    {
+        get => m_gain;
+        set => m_gain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The gain a source routed here finally gets: this group's volume and gain and every parent's, 0 when any is muted.</summary>
     public float EffectiveVolume
     {
         get
@@ -51,7 +63,7 @@ public sealed class AudioMixerGroup
                 {
                     return 0f;
                 }
-                gain *= g.Volume;
+                gain *= g.Volume * g.Gain;
             }
             return gain;
         }

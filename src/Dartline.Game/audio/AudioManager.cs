@@ -9,7 +9,9 @@ namespace VTAudio;
 /// <summary>
 /// Plays the game's sounds on numbered channels, one per mixer group, and applies the two player
 /// switches (music, effects) by moving the mixer to one of four snapshots. The switches are saved in
-/// the "Audio" bucket on every change.
+/// the "Audio" bucket on every change. Beside the switches, the player's music and effects volumes
+/// (0..1, saved in the same bucket) set the music group's and the effects group's own gain, which the
+/// snapshots leave alone: a switch turned off and on again finds its volume where it was.
 /// </summary>
 public class AudioManager
 {
@@ -20,6 +22,8 @@ public class AudioManager
 
     public const string MUSIC_ENABLED_KEY = "MUSIC_ENABLED";
     public const string SFX_ENABLED_KEY = "SFX_ENABLED";
+    public const string MUSIC_VOLUME_KEY = "MUSIC_VOLUME";
+    public const string SFX_VOLUME_KEY = "SFX_VOLUME";
 
     /// <summary>What the scene gives the manager: the mixer, its four snapshots and the sound list.</summary>
     public interface IDelegate
@@ -50,6 +54,8 @@ public class AudioManager
     private readonly List<AudioChannel> m_channels;
     private bool m_sfxEnabled;
     private bool m_musicEnabled;
+    private float m_musicVolume = 1f;
+    private float m_sfxVolume = 1f;
 
     public AudioManager()
     {
@@ -70,7 +76,61 @@ public class AudioManager
         var core = Umbrella.Instance.Core;
         m_musicEnabled = core?.GetBool(MUSIC_ENABLED_KEY, true) ?? true;
         m_sfxEnabled = core?.GetBool(SFX_ENABLED_KEY, true) ?? true;
+        // Saves from before the volumes existed have none: full volume, as they sounded.
+        m_musicVolume = ClampVolume(core?.GetFloat(MUSIC_VOLUME_KEY, 1f) ?? 1f);
+        m_sfxVolume = ClampVolume(core?.GetFloat(SFX_VOLUME_KEY, 1f) ?? 1f);
         UpdateChannels();
+        ApplyVolumes();
+    }
+
+    /// <summary>The player's music volume, 0..1 (1 when never set); saved on every change.</summary>
+    public float MusicVolume
+    {
+        get => m_musicVolume;
+        set
+        {
+            m_musicVolume = ClampVolume(value);
+            ApplyVolumes();
+            SaveVolumes();
+        }
+    }
+
+    /// <summary>The player's effects volume, 0..1 (1 when never set); saved on every change.</summary>
+    public float SFXVolume
+    {
+        get => m_sfxVolume;
+        set
+        {
+            m_sfxVolume = ClampVolume(value);
+            ApplyVolumes();
+            SaveVolumes();
+        }
+    }
+
+    /// <summary>The gain a volume setting gives its group: the square of the setting, so that equal steps sound about equal.</summary>
+    public static float GainFor(float volume) => volume * volume;
+
+    private static float ClampVolume(float volume) => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+
+    private void ApplyVolumes()
+    {
+        if (IsChannel(CHANNEL_MUSIC) && m_channels[CHANNEL_MUSIC].GetAudioMixerGroup() is { } music)
+        {
+            music.Gain = GainFor(m_musicVolume);
+        }
+        // Every effects channel's group sits under the general effects group.
+        if (IsChannel(CHANNEL_SFX) && m_channels[CHANNEL_SFX].GetAudioMixerGroup() is { } effects)
+        {
+            effects.Gain = GainFor(m_sfxVolume);
+        }
+    }
+
+    private void SaveVolumes()
+    {
+        var core = Umbrella.Instance.Core;
+        core?.SetFloat(MUSIC_VOLUME_KEY, m_musicVolume);
+        core?.SetFloat(SFX_VOLUME_KEY, m_sfxVolume);
+        core?.SaveData?.RequestSave();
     }
 
     public bool MusicEnabled

@@ -6,7 +6,8 @@ namespace VTHaptics.Haptics;
 
 /// <summary>
 /// Haptics on the desktop: a pulse is a brief, small shake of the main camera (its drawing offset
-/// <see cref="Camera.ShakeOffset"/>; rays are unaffected). Every type gives the same shake.
+/// <see cref="Camera.ShakeOffset"/>; rays are unaffected). Every type gives the same shake. With the
+/// player's reduced motion (<see cref="VTCore.GameSettings.ReducedMotion"/>) a pulse still counts but shakes nothing.
 /// </summary>
 public sealed class HapticsDesktop : HapticsBase
 {
@@ -46,7 +47,10 @@ public sealed class HapticsDesktop : HapticsBase
     public override void Trigger(int type)
     {
         PulseCount++;
-        m_shakeLeft = SHAKE_DURATION;
+        if (!VTCore.GameSettings.ReducedMotion)
+        {
+            m_shakeLeft = SHAKE_DURATION;
+        }
     }
 
     /// <summary>Moves the shake on by <paramref name="unscaledDelta"/> seconds on <paramref name="camera"/>; the offset returns to zero when it ends.</summary>

@@ -39,6 +39,30 @@ public partial class Umbrella
             }
         }
 
+        public float MusicVolume
+        {
+            get => m_audioManager?.MusicVolume ?? 1f;
+            set
+            {
+                if (m_audioManager is not null)
+                {
+                    m_audioManager.MusicVolume = value;
+                }
+            }
+        }
+
+        public float SFXVolume
+        {
+            get => m_audioManager?.SFXVolume ?? 1f;
+            set
+            {
+                if (m_audioManager is not null)
+                {
+                    m_audioManager.SFXVolume = value;
+                }
+            }
+        }
+
         public bool MusicEnabled
         {
             get => m_audioManager?.MusicEnabled ?? false;

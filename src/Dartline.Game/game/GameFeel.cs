@@ -9,7 +9,8 @@ using Dartline.Engine.Rendering;
 /// in its colour and a small camera kick; a short slow motion on the last enemy and on a civilian's
 /// fall; a barrel blast leaves a scorch mark and shakes the camera. It only changes time and looks:
 /// every kill and blast has already been decided when it hears of it. Switched off, the game plays
-/// the same without any of it.
+/// the same without any of it. With the player's reduced motion (<see cref="VTCore.GameSettings.ReducedMotion"/>)
+/// the camera is never kicked or shaken and nothing flashes; the beats of time and the bursts stay.
 /// </summary>
 public sealed class GameFeel : Component
 {
@@ -67,15 +68,21 @@ public sealed class GameFeel : Component
         {
             warp.Warp(m_finalSlowScale, m_hitStopSeconds + m_finalSlowSeconds);
         }
-        m_kick = MathF.Max(m_kick, m_kickDistance);
-        Flash(figure);
+        if (!VTCore.GameSettings.ReducedMotion)
+        {
+            m_kick = MathF.Max(m_kick, m_kickDistance);
+            Flash(figure);
+        }
         Burst(figure);
     }
 
     /// <summary>A barrel just blew up: a scorch mark where it stood, which stays with its level, and a shake.</summary>
     public void BarrelExploded(ExplodingBarrel barrel)
     {
-        m_shakeLeft = m_blastShakeSeconds;
+        if (!VTCore.GameSettings.ReducedMotion)
+        {
+            m_shakeLeft = m_blastShakeSeconds;
+        }
         if (m_scorchMaterial is null || barrel.SceneObject.Scene is not { } scene)
         {
             return;

@@ -59,6 +59,43 @@ public class AudioManagerTests
         Assert.Equal(sfx ? 1f : 0f, dartGain);
     }
 
+    [Theory]
+    // The player's volumes scale their groups (as the square of the setting) beside the switches' snapshots,
+    // survive a switch turned off and on, and are saved; out-of-range values are held to 0..1.
+    [InlineData(0.5f, 1f, 0.25f, 1f)]
+    [InlineData(1f, 0.2f, 1f, 0.04f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(7f, -1f, 1f, 0f)]
+    public void TheVolumesScaleMusicAndEffectsAndOutliveTheSwitches(float music, float sfx, float musicGain, float dartGain)
+    {
+        using var f = new AudioFixture();
+        f.Manager.MusicVolume = music;
+        f.Manager.SFXVolume = sfx;
+        f.Manager.MusicEnabled = false;
+        f.Manager.SFXEnabled = false;
+        Assert.Equal(0f, f.Mixer.FindGroup("Dart")!.EffectiveVolume);
+        f.Manager.MusicEnabled = true;
+        f.Manager.SFXEnabled = true;
+        Assert.Equal(musicGain, f.Mixer.FindGroup("Music")!.EffectiveVolume, 5);
+        Assert.Equal(dartGain, f.Mixer.FindGroup("Dart")!.EffectiveVolume, 5);
+        Assert.Equal(Math.Clamp(music, 0f, 1f), f.Store.GetFloat(AudioManager.MUSIC_VOLUME_KEY, null, -1f));
+        Assert.Equal(Math.Clamp(sfx, 0f, 1f), f.Store.GetFloat(AudioManager.SFX_VOLUME_KEY, null, -1f));
+    }
+
+    [Fact]
+    public void SavedVolumesAreReadAtStartAndASaveFromBeforeThemPlaysAtFullVolume()
+    {
+        using (var saved = new AudioFixture(beforeInitialise: store => store.SetFloat(AudioManager.MUSIC_VOLUME_KEY, null, 0.3f)))
+        {
+            Assert.Equal(0.3f, saved.Manager.MusicVolume);
+            Assert.Equal(1f, saved.Manager.SFXVolume);
+            Assert.Equal(0.09f, saved.Mixer.FindGroup("Music")!.EffectiveVolume, 5);
+        }
+        using var old = new AudioFixture();
+        Assert.Equal((1f, 1f), (old.Manager.MusicVolume, old.Manager.SFXVolume));
+        Assert.Equal(1f, old.Mixer.FindGroup("Barrel")!.EffectiveVolume);
+    }
+
     [Fact]
     public void WithBothOffTurningMusicOnSelectsMusicOnlyAndWritesBothSwitches()
     {

@@ -220,4 +220,42 @@ public class GameFeelPlaytests
         p.Run(3f);
         Assert.Equal(0, confetti.Alive);
     }
+
+    [Theory]
+    // With reduced motion the camera is never kicked or shaken and the killed figure does not flash white.
+    [InlineData("kill", false)]
+    [InlineData("kill", true)]
+    [InlineData("barrel", false)]
+    [InlineData("barrel", true)]
+    public void ReducedMotionKeepsTheCameraStillAndFlashesNothing(string what, bool reduced)
+    {
+        var p = new PlayFixture(what == "kill" ? 0 : Chunks.SimpleLevels.IndexOf("JS11"));
+        VTCore.GameSettings.ReducedMotion = reduced;
+        // PLAY's press is a UI press, which the desktop's haptics answer with a shake of their own.
+        p.Play();
+        if (what == "kill")
+        {
+            var enemy = p.Enemies.Single();
+            enemy.KillNPC(System.Numerics.Vector3.UnitZ);
+            Assert.Equal(!reduced, enemy.m_mesh!.Material!.Color == Color.White);
+        }
+        else
+        {
+            p.World.FindFirst<ExplodingBarrel>()!.HitBarrel();
+        }
+        float most = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+            most = MathF.Max(most, p.Camera.EffectOffset.Length() + p.Camera.ShakeOffset.Length());
+        }
+        if (reduced)
+        {
+            Assert.Equal(0f, most);
+        }
+        else
+        {
+            Assert.True(most > 0.01f, $"the camera moved {most} at most");
+        }
+    }
 }
