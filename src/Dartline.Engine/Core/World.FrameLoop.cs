@@ -4,14 +4,14 @@ namespace Dartline.Engine;
 /// The frame order, written down once. <see cref="Step"/> runs one frame:
 /// <list type="number">
 /// <item>the clock advances by the frame's delta (clamped to <see cref="GameTime.MaximumDeltaTime"/>, scaled);</item>
-/// <item>the pointer takes the state the backend reported (<see cref="PointerInput.Set"/>);</item>
+/// <item>the pointer takes the state the backend reported (<see cref="PointerInput.Set"/>), and the navigation the steps it asked for (<see cref="NavigationInput.Press"/>);</item>
 /// <item>systems: <see cref="WorldSystem.OnFrameStart"/>;</item>
 /// <item>scenes requested by an additive load in an earlier frame arrive: built, then Awake and OnEnable of their objects;</item>
 /// <item>Start of every component that came to life since the last Start pass;</item>
 /// <item>as many fixed steps as the accumulated scaled time holds, each: pending Starts, every FixedUpdate,
 /// systems' <see cref="WorldSystem.OnFixedStep"/> (physics steps and delivers trigger callbacks there),
 /// then the routines waiting for a fixed step;</item>
-/// <item>systems: <see cref="WorldSystem.OnPreUpdate"/> (the UI's pointer events);</item>
+/// <item>systems: <see cref="WorldSystem.OnPreUpdate"/> (the UI's pointer events, then its navigation);</item>
 /// <item>pending Starts, then every Update;</item>
 /// <item>routines whose wait is over (a routine started during this frame already ran its first step and resumes next frame);</item>
 /// <item>systems: <see cref="WorldSystem.OnPostUpdate"/> (animation);</item>
@@ -32,6 +32,7 @@ public sealed partial class World
         MakeCurrent();
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
+        Navigation.BeginFrame();
         for (int si = 0; si < m_systems.Count; si++)
         {
             m_systems[si].OnFrameStart();

@@ -25,6 +25,7 @@ public sealed partial class World
         t_current = this;
         Time = new GameTime();
         Input = new PointerInput();
+        Navigation = new NavigationInput();
         Screen = new ScreenInfo();
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
@@ -33,6 +34,9 @@ public sealed partial class World
     public GameTime Time { get; }
 
     public PointerInput Input { get; }
+
+    /// <summary>Keyboard and gamepad steps through the UI for the coming frame.</summary>
+    public NavigationInput Navigation { get; }
 
     public ScreenInfo Screen { get; }
 

@@ -10,7 +10,7 @@ namespace Dartline.Engine.UI;
 /// method is looked up once, at the first click, and the call kept; a name that matches nothing is
 /// logged as an error (once) naming the button and what was searched.
 /// </summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private SceneObject? m_onClickTarget;
     private string m_onClickMethod = "";
@@ -83,6 +83,15 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsActiveAndEnabled && IsInteractable())
+        {
+            Press();
+        }
+    }
+
+    /// <summary>The keyboard's or gamepad's press of the focused button: a click, when it is interactable.</summary>
+    public virtual void OnSubmit()
     {
         if (IsActiveAndEnabled && IsInteractable())
         {

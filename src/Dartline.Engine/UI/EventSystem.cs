@@ -18,8 +18,10 @@ namespace Dartline.Engine.UI;
 /// running component handling it, and to every such component on that object.
 /// Game input asks <see cref="PressTakenByUI"/> (this frame's press landed on the UI) or
 /// <see cref="IsPressOnUI"/> (the press being held began on the UI) before acting on the pointer.
+/// After the pointer, the frame's keyboard and gamepad steps move and press the focus
+/// (<c>EventSystem.Navigation.cs</c>).
 /// </summary>
-public sealed class EventSystem : WorldSystem
+public sealed partial class EventSystem : WorldSystem
 {
     private readonly List<UiNode> m_nodes = [];
     private readonly PointerEventData m_eventData = new();
@@ -96,6 +98,7 @@ public sealed class EventSystem : WorldSystem
         {
             Release(hit);
         }
+        Navigate();
     }
 
     private void UpdateHover(SceneObject? hit)
@@ -126,6 +129,7 @@ public sealed class EventSystem : WorldSystem
 
         var selectable = hit?.GetComponentInParent<Selectable>();
         CurrentSelected = selectable is not null && selectable.IsInteractable() ? selectable.SceneObject : null;
+        FocusPressed(hit);
 
         var down = FindHandler<IPointerDownHandler>(hit);
         m_pressClickTarget = FindHandler<IPointerClickHandler>(hit);
@@ -203,6 +207,10 @@ public sealed class EventSystem : WorldSystem
         if (CurrentSelected == obj)
         {
             CurrentSelected = null;
+        }
+        if (m_focus == obj)
+        {
+            m_focus = null;
         }
         if (PointerTarget == obj)
         {

@@ -117,6 +117,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>True while the pointer is over the element.</summary>
     public bool IsPointerInside => m_pointerInside;
 
+    /// <summary>True while the keyboard or gamepad focus is on the element and shown.</summary>
+    public bool HasShownFocus => World.GetSystem<EventSystem>()?.ShowsFocusOn(SceneObject) == true;
+
     /// <summary>True while a press that began on the element is held.</summary>
     public bool IsPointerDown => m_pointerDown;
 
@@ -139,7 +142,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             {
                 return SelectionState.Pressed;
             }
-            return m_pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+            return m_pointerInside || HasShownFocus ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 
