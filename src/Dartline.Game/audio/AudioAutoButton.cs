@@ -3,7 +3,10 @@ using VTCore;
 
 namespace VTAudio;
 
-/// <summary>Plays the sound list's click as a one-shot whenever a press selects a UI element, unless the element opts out by tag.</summary>
+/// <summary>
+/// Plays the sound list's click as a one-shot whenever a press selects a UI element, unless the element opts
+/// out by tag. A press made with the keyboard or a gamepad (Submit on the focused element) clicks the same way.
+/// </summary>
 public class AudioAutoButton : Component
 {
     public const string DONT_TRIGGER_AUTO_SOUND_TAG = "DontTriggerAutoButtonSound";
@@ -16,7 +19,8 @@ public class AudioAutoButton : Component
             return;
         }
         var click = audio.AudioSoundList?.AutoButton;
-        if (click is null || !World.Input.IsDown)
+        bool submitted = World.GetSystem<Dartline.Engine.UI.EventSystem>()?.SubmittedThisFrame == true;
+        if (click is null || !(World.Input.IsDown || submitted))
         {
             return;
         }

@@ -72,6 +72,26 @@ public class AudioAutoButtonTests
         }
     }
 
+    [Theory]
+    [InlineData("Untagged", 1)]
+    [InlineData("DontTriggerAutoButtonSound", 0)]
+    public void AKeyboardPressOfTheFocusedButtonClicksToo(string tag, int clicks)
+    {
+        var (f, ui) = Setup();
+        using (f)
+        {
+            ui.Button.SceneObject.Tag = tag;
+            var played = Record(f, () =>
+            {
+                Dartline.Engine.UI.EventSystem.For(f.World).Focus(ui.Button.SceneObject);
+                f.World.Navigation.Press(NavigationCommand.Submit);
+                f.World.Step(AudioFixture.FRAME);
+                f.World.Step(AudioFixture.FRAME);
+            });
+            Assert.Equal(clicks, played.Count);
+        }
+    }
+
     [Fact]
     public void WithoutAClickInTheSoundListNothingPlays()
     {
