@@ -8,7 +8,7 @@ namespace Dartline.Engine.UI;
 /// the frame's pointer events. A stop is an interactable <see cref="Selectable"/> whose middle a press would
 /// reach (so nothing under a veil or a pop-up counts), or a play field: a raycast target that lets presses
 /// through (<see cref="Graphic.TakesPress"/> off) and hears them. Stops are in draw order, which is the
-/// order content lists them in; the first is where the focus starts. The first step after a pointer press
+/// order content lists them in; the first (or the one marked <see cref="Selectable.FocusFirst"/>) is where the focus starts. The first step after a pointer press
 /// only shows the focus where it was (or on the first stop); arrows then move it to the nearest stop that
 /// way (an element that uses arrows itself, such as a slider, takes them first), Tab and Shift+Tab to the
 /// next and the previous stop, and Submit presses it (<see cref="ISubmitHandler"/>; a Submit with nothing
@@ -82,6 +82,11 @@ public sealed partial class EventSystem
     /// <summary>After a pointer press: the focus follows what was pressed, and hides until the next step.</summary>
     private void FocusPressed(SceneObject? hit)
     {
+        // A press on the focused field is the host's aim pressing where the focus is.
+        if (hit is not null && hit == m_focus && IsField(hit))
+        {
+            return;
+        }
         FocusVisible = false;
         var selectable = hit?.GetComponentInParent<Selectable>();
         if (selectable is not null && selectable.IsInteractable())
@@ -101,7 +106,7 @@ public sealed partial class EventSystem
             return;
         }
         bool wasShown = FocusVisible && m_focus is not null;
-        m_focus ??= m_stops[0];
+        m_focus ??= m_stops.Find(s => s.GetComponent<Selectable>()?.FocusFirst == true) ?? m_stops[0];
         FocusVisible = true;
         switch (command)
         {

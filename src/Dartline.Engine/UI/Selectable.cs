@@ -117,6 +117,15 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>True while the pointer is over the element.</summary>
     public bool IsPointerInside => m_pointerInside;
 
+    private bool m_focusFirst;
+
+    /// <summary>The keyboard's and gamepad's focus starts on this element rather than on the first of its screen.</summary>
+    public bool FocusFirst
+    {
+        get => m_focusFirst;
+        set => m_focusFirst = value;
+    }
+
     /// <summary>True while the keyboard or gamepad focus is on the element and shown.</summary>
     public bool HasShownFocus => World.GetSystem<EventSystem>()?.ShowsFocusOn(SceneObject) == true;
 

@@ -84,6 +84,17 @@ public class NavigationTests
     }
 
     [Fact]
+    public void AStopMarkedToBeFirstIsWhereTheFocusStartsAndTabStillGoesInOrder()
+    {
+        var (f, buttons) = Menu();
+        buttons["C"].FocusFirst = true;
+        Steps(f, "d");
+        Assert.Same(buttons["C"].SceneObject, f.Events.Focused);
+        Steps(f, "n");
+        Assert.Same(buttons["D"].SceneObject, f.Events.Focused);
+    }
+
+    [Fact]
     public void OnlyWhatThePointerCouldPressIsAStop()
     {
         var (f, buttons) = Menu();
