@@ -11,6 +11,17 @@ public class SoundToggleWidget : Component
 
     protected override void Start() => UpdateVisuals();
 
+    // Another switch (the settings screen's) may have changed the sound while this one was off screen.
+    protected override void OnEnable() => UpdateVisuals();
+
+    /// <summary>The switch's rule: music to the opposite of itself, then the effects to the same.</summary>
+    public static void ToggleAllSound(Umbrella.AudioAccess audio)
+    {
+        bool on = !audio.MusicEnabled;
+        audio.MusicEnabled = on;
+        audio.SFXEnabled = on;
+    }
+
     /// <summary>Bound to the widget's button: turns music and effects together to the opposite of the music switch.</summary>
     public void OnMusicTooglePressed()
     {
@@ -20,9 +31,7 @@ public class SoundToggleWidget : Component
             Log.Error("AudioAccess is null", SceneObject);
             return;
         }
-        bool on = !audio.MusicEnabled;
-        audio.MusicEnabled = on;
-        audio.SFXEnabled = on;
+        ToggleAllSound(audio);
         UpdateVisuals();
     }
 

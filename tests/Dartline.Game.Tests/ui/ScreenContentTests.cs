@@ -11,7 +11,7 @@ public class ScreenContentTests
 {
     public static TheoryData<GameScreenManager.ScreenID, Type, string[]> Screens => new()
     {
-        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen), ["OpenLevels", "StartGame", "OnMusicTooglePressed", "OnHapticsTogglePressed"] },
+        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen), ["OpenLevels", "StartGame", "OnMusicTooglePressed", "OpenSettings"] },
         { GameScreenManager.ScreenID.GAMEPLAY_SCREEN, typeof(GameScreen), ["ResetLevel"] },
         { GameScreenManager.ScreenID.LEVEL_COMPLETE, typeof(LevelCompleteScreen), ["ResetGame"] },
         { GameScreenManager.ScreenID.GAME_OVER, typeof(GameOverScreen), ["ResetGame"] },
@@ -51,7 +51,7 @@ public class ScreenContentTests
 
     // The screen's one action button; the start screen's settings corner holds two switches besides, and its LEVELS pill.
     private static Button OnlyButton(FlowFixture game) =>
-        game.Top!.GetComponentsInChildren<Button>().Single(b => b.OnClickMethod is not ("OnMusicTooglePressed" or "OnHapticsTogglePressed" or "OpenLevels"));
+        game.Top!.GetComponentsInChildren<Button>().Single(b => b.OnClickMethod is not ("OnMusicTooglePressed" or "OpenSettings" or "OpenLevels"));
 
     [Fact]
     public void PlayContinueAndRetryByPressingTheScreensButtons()
