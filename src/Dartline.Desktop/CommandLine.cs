@@ -78,8 +78,10 @@ internal static class CommandLine
               --realtime-levels N     step the first N levels at 60 frames a second of wall time, as a
                                       player's are (default 0: as fast as possible)
 
-        Keys: Esc pause menu (quits from the start screen), Ctrl+Q quit, F11 or Alt+Enter full screen,
-        F3 collider outlines.
+        Keys: Esc back (the pause menu during play; asks before quitting from the start screen), Ctrl+Q
+        quit at once, F11 or Alt+Enter full screen, F3 collider outlines. Tab, Shift+Tab and the arrows move
+        the focus, Enter and Space press; on the field the arrows aim and Space held draws, let go to throw.
+        Gamepad: the pad or the left stick moves (and aims), A presses (held, draws), B back, Start pause.
 
         Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on,
         4 the data directory is in use by another Dartline.

@@ -15,9 +15,10 @@ internal sealed record DesktopOptions
     /// <summary>A content folder to play instead of the one beside the executable (already checked).</summary>
     public string? ContentDirectory { get; init; }
 
-    public int WindowWidth { get; init; } = DEFAULT_WIDTH;
+    /// <summary>The window size --window asked for; null for the one the game last had, or one that suits the monitor.</summary>
+    public int? WindowWidth { get; init; }
 
-    public int WindowHeight { get; init; } = DEFAULT_HEIGHT;
+    public int? WindowHeight { get; init; }
 
     public bool Fullscreen { get; init; }
 

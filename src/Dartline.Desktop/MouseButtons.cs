@@ -29,6 +29,9 @@ internal static unsafe partial class MouseButtons
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_previousCallback;
     private static nint s_previousWindowProc;
 
+    /// <summary>True while presses or releases heard from the mouse wait to be reported: the mouse is being used.</summary>
+    public static bool HasPending => s_changes.Count > 0;
+
     /// <summary>True once a hook is in place.</summary>
     public static bool Hooked { get; private set; }
 

@@ -81,13 +81,14 @@ internal static class WindowHost
             }),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // Hidden until it is sized and placed: the saved settings that size it come with the world.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (options.Msaa == true)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
         SetConfigFlags(flags);
-        InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
+        InitWindow(DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT, WINDOW_TITLE);
         bool multisampled = options.Msaa == true;
         bool software = false;
         // Unasked, multisampling is on where a GPU makes it cheap: the window opens again with it.
@@ -103,7 +104,7 @@ internal static class WindowHost
             {
                 CloseWindow();
                 SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
+                InitWindow(DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT, WINDOW_TITLE);
                 multisampled = true;
             }
         }
@@ -134,9 +135,10 @@ internal static class WindowHost
         MouseButtons.Install();
         SetIcon(icon);
         int exitCode = ExitCodes.OK;
+        var window = new WindowState(options);
         try
         {
-            exitCode = Loop(options, worldTask, faces, signals, audio, script, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software));
+            exitCode = Loop(options, worldTask, faces, signals, audio, script, window, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software));
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -147,6 +149,12 @@ internal static class WindowHost
         {
             // Quitting lets the game save; it runs before the window goes, on this thread.
             var world = worldTask.GetAwaiter().GetResult();
+            world.MakeCurrent();
+            // The window's place and size are kept with the settings the quit saves.
+            if (!X11Errors.WindowGone)
+            {
+                window.Remember();
+            }
             world.Quit();
             if (!DesktopGame.SavePreferences(world) && exitCode == ExitCodes.OK)
             {
@@ -165,20 +173,18 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, PictureSettings picture)
+    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, WindowState window, PictureSettings picture)
     {
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(WindowSizing.MIN_WIDTH, WindowSizing.MIN_HEIGHT);
         SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            ToggleBorderlessWindowed();
-        }
         bool recording = options.Frames != null;
         int targetFps = 0;
 
         using var text = new TextRenderer(faces);
         using var renderer = new SceneRenderer(text);
         var colliders = renderer.AddGamePasses();
+        var aim = new KeyboardAim();
+        renderer.AddPass(new AimRendering(aim));
         colliders.Visible = options.ShowColliders;
         picture.ApplyTo(renderer.Picture);
 
@@ -189,23 +195,38 @@ internal static class WindowHost
         var world = worldTask.GetAwaiter().GetResult();
         // Built on another thread, the world becomes this thread's current one before anything here uses it.
         world.MakeCurrent();
+        window.Open();
         var shell = new DesktopShell(world);
+        var input = new InputReader();
+        var steps = new List<NavigationCommand>();
         // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(paused =>
         {
             world.Pause(paused);
             if (paused)
             {
+                window.Remember();
                 DesktopGame.SavePreferences(world);
             }
             Console.WriteLine(!paused ? "Dartline: resumed"
-                : shell.MenuOpen ? "Dartline: paused (the pause menu is open)" : "Dartline: paused (the window lost focus or was minimised)");
+                : shell.MenuOpen ? "Dartline: paused (the pause menu is open)"
+                : shell.DialogOpen ? "Dartline: paused (a question is open)"
+                : "Dartline: paused (the window lost focus or was minimised)");
         });
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         int frame = 0;
+        var hidden = new HiddenWindow();
         while (!WindowShouldClose() && !signals.Requested && !shell.QuitRequested && !X11Errors.WindowDestroyed())
         {
+            // Minimised or unmapped, nothing is seen: the loop only listens, ten times a second, and the game stays paused.
+            if (!recording && (IsWindowMinimized() || IsWindowHidden() || !X11Errors.WindowMapped))
+            {
+                pause.Update(focused: false, minimised: true, shell.Paused);
+                hidden.Wait();
+                continue;
+            }
+            hidden.Shown();
             long start = clock.ElapsedTicks;
             if (IsWindowResized() && frame > 0)
             {
@@ -214,15 +235,19 @@ internal static class WindowHost
             world.Screen.Width = Math.Max(1, GetScreenWidth());
             world.Screen.Height = Math.Max(1, GetScreenHeight());
             bool menuWasOpen = shell.MenuOpen;
-            if (shell.Update(ReadShellKeys()))
+            steps.Clear();
+            float dt = FrameClock.Delta(GetFrameTime(), recording);
+            var keys = input.Read(dt, steps);
+            if (shell.Update(keys.Shell))
             {
-                ToggleBorderlessWindowed();
+                window.ToggleFullscreen();
             }
             if (shell.QuitRequested)
             {
                 break;
             }
-            pause.Update(recording || IsWindowFocused(), !recording && IsWindowMinimized(), shell.MenuOpen);
+            pause.Update(recording || IsWindowFocused(), !recording && IsWindowMinimized(), shell.Paused);
+            window.Apply();
             // Said after the pause it brings, and the save that comes with it, are done.
             if (shell.MenuOpen != menuWasOpen)
             {
@@ -232,15 +257,25 @@ internal static class WindowHost
             {
                 colliders.Visible = !colliders.Visible;
             }
+            foreach (var step in steps)
+            {
+                world.Navigation.Press(step);
+            }
             if (script != null)
             {
                 script.Feed(frame, world.Input, world.Screen);
             }
             else
             {
-                PointerSource.Feed(world.Input);
+                bool fieldFocused = world.GetSystem<Dartline.Engine.UI.EventSystem>()?.IsFieldFocused == true;
+                bool mouseActive = MouseButtons.HasPending || GetMouseDelta() != System.Numerics.Vector2.Zero || IsMouseButtonPressed(MouseButton.Left);
+                aim.Update(fieldFocused, keys.AimDirection, keys.AimHeld, keys.AimTaps, keys.Aiming, mouseActive, dt, world.Screen.Width, world.Screen.Height);
+                if (!aim.Feed(world.Input))
+                {
+                    PointerSource.Feed(world.Input);
+                }
             }
-            world.Step(FrameClock.Delta(GetFrameTime(), recording));
+            world.Step(dt);
             if (!recording && FrameClock.TargetFps(world.TargetFrameRate) != targetFps)
             {
                 // The game may change its target at any time (the analytics start-up sets it once).
@@ -299,45 +334,6 @@ internal static class WindowHost
             }
         }
         return ExitCodes.OK;
-    }
-
-    /// <summary>
-    /// The shell's keys from raylib's queue of keys pressed this frame, so that a key pressed and
-    /// released within one frame (a quick tap, a scripted key) still counts; a modifier counts when it
-    /// is held, was let go since the last frame, or was pressed earlier in the same frame.
-    /// </summary>
-    private static ShellKeys ReadShellKeys()
-    {
-        static bool Held(KeyboardKey left, KeyboardKey right) =>
-            IsKeyDown(left) || IsKeyDown(right) || IsKeyReleased(left) || IsKeyReleased(right);
-        bool ctrl = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl);
-        bool alt = Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
-        bool escape = false, ctrlQ = false, fullscreen = false;
-        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
-        {
-            switch (key)
-            {
-                case KeyboardKey.LeftControl or KeyboardKey.RightControl:
-                    ctrl = true;
-                    break;
-                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
-                    alt = true;
-                    break;
-                case KeyboardKey.Escape:
-                    escape = true;
-                    break;
-                case KeyboardKey.Q:
-                    ctrlQ |= ctrl;
-                    break;
-                case KeyboardKey.F11:
-                    fullscreen = true;
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    fullscreen |= alt;
-                    break;
-            }
-        }
-        return new ShellKeys(escape, ctrlQ, fullscreen);
     }
 
     /// <summary>Opens the sound device; what the sound library prints on standard error goes to the log unless --verbose.</summary>

@@ -11,7 +11,9 @@ namespace Dartline.Desktop;
 /// GLFW puts its own handler in front of this one around its calls and restores it after.
 /// Drawing into a destroyed window can crash the OpenGL driver before any error arrives, so the loop
 /// also asks, right before each frame is shown, whether the window's destruction has been announced:
-/// a connection of our own listens for the window's DestroyNotify (<see cref="WindowDestroyed"/>).
+/// a connection of our own listens for the window's DestroyNotify (<see cref="WindowDestroyed"/>), and for its
+/// UnmapNotify and MapNotify (<see cref="WindowMapped"/>): a window manager unmaps a minimised window, and a window
+/// unmapped is not seen at all.
 /// </summary>
 internal static unsafe partial class X11Errors
 {
@@ -54,6 +56,13 @@ internal static unsafe partial class X11Errors
 
     private const long STRUCTURE_NOTIFY_MASK = 1L << 17;
     private const int DESTROY_NOTIFY = 17;
+    private const int UNMAP_NOTIFY = 18;
+    private const int MAP_NOTIFY = 19;
+
+    private static volatile bool s_unmapped;
+
+    /// <summary>False while the watched window is unmapped (minimised by a window manager, or hidden from outside).</summary>
+    public static bool WindowMapped => !s_unmapped;
     private const int EVENT_SIZE = 192;
 
     private static nint s_display;
@@ -100,9 +109,17 @@ internal static unsafe partial class X11Errors
         while (XPending(s_display) > 0)
         {
             _ = XNextEvent(s_display, ev);
-            if (*(int*)ev == DESTROY_NOTIFY)
+            switch (*(int*)ev)
             {
-                s_windowGone = true;
+                case DESTROY_NOTIFY:
+                    s_windowGone = true;
+                    break;
+                case UNMAP_NOTIFY:
+                    s_unmapped = true;
+                    break;
+                case MAP_NOTIFY:
+                    s_unmapped = false;
+                    break;
             }
         }
         return s_windowGone;

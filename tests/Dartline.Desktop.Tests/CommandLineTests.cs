@@ -9,7 +9,8 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse([]);
         Assert.Equal(RunMode.Window, o.Mode);
-        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        // The window's size is the one it had when the game last closed, or one that suits the monitor.
+        Assert.Equal((null, null), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Fullscreen);
         Assert.Null(o.Msaa);
         Assert.Null(o.Frames);
@@ -25,7 +26,7 @@ public class CommandLineTests
     public void WindowSize(string[] args, int width, int height)
     {
         var o = CommandLine.Parse(args);
-        Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(((int?)width, (int?)height), (o.WindowWidth, o.WindowHeight));
     }
 
     [Fact]

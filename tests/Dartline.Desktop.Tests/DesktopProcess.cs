@@ -11,8 +11,15 @@ internal sealed class DesktopProcess : IDisposable
     private readonly StringBuilder m_stderr = new();
     private readonly BlockingLines m_lines = new();
 
-    private DesktopProcess(IEnumerable<string> args, IDictionary<string, string?>? environment)
+    private DesktopProcess(IEnumerable<string> args, IDictionary<string, string?>? environment, bool referenceWindow)
     {
+        // The game sizes its window to the monitor; the window tests check the reference layout, 540x960, unless told otherwise.
+        var list = args.ToList();
+        if (referenceWindow && !list.Contains("--window") && !list.Contains("--headless"))
+        {
+            list.InsertRange(0, ["--window", "540x960"]);
+        }
+        args = list;
         string dll = Path.Combine(AppContext.BaseDirectory, "Dartline.dll");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -88,12 +95,13 @@ internal sealed class DesktopProcess : IDisposable
         }
     }
 
-    public static DesktopProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(args, environment);
+    public static DesktopProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool referenceWindow = true) =>
+        new(args, environment, referenceWindow);
 
     /// <summary>Runs to the end and returns the exit code; fails the test if it takes longer than the timeout.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, bool referenceWindow = true)
     {
-        using var p = Start(args, environment);
+        using var p = Start(args, environment, referenceWindow);
         int code = p.WaitForExit(timeoutSeconds);
         return (code, p.Stdout, p.Stderr);
     }

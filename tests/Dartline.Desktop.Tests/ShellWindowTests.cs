@@ -32,13 +32,24 @@ public sealed class ShellWindowTests : IDisposable
     }
 
     [WindowTheory("xdotool")]
-    [InlineData("Escape")]
+    // Esc on the start screen asks first, and Enter answers with the question's first button, QUIT; Ctrl+Q quits at once.
+    [InlineData("Escape Return")]
     [InlineData("ctrl+q")]
-    public void EscOnTheStartScreenAndCtrlQQuitAndSave(string key)
+    public void EscOnTheStartScreenAsksAndCtrlQQuitsAndBothSave(string keys)
     {
         using var p = DesktopProcess.Start(["--data-dir", Data]);
         p.WaitForLine("running in a", 60);
-        SendQuittingKey(GameWindow(p), key);
+        string window = GameWindow(p);
+        var each = keys.Split(' ');
+        foreach (string key in each[..^1])
+        {
+            Xdotool("key", "--window", window, key);
+        }
+        if (each.Length > 1)
+        {
+            p.WaitForLine("paused (a question is open)", 30);
+        }
+        SendQuittingKey(window, each[^1]);
         Assert.Equal(0, p.WaitForExit(60));
         Assert.Contains("Dartline: quit", p.Stdout);
         Assert.Equal(1, SavedBoots());

@@ -126,6 +126,10 @@ internal sealed class SceneRenderer : IDisposable
 
         m_post.Begin(screenWidth, screenHeight);
         bool anyCamera = false;
+        if (LeavesBands(world))
+        {
+            ClearBackground(BAND_COLOR);
+        }
         foreach (var camera in world.Cameras.ToArray())
         {
             if (!camera.IsActiveAndEnabled || camera.SceneObject.IsDestroyed)
@@ -162,6 +166,22 @@ internal sealed class SceneRenderer : IDisposable
         {
             EndShaderMode();
         }
+    }
+
+    /// <summary>The colour of the bands beside a camera's viewport where it does not fill the window.</summary>
+    public static readonly Raylib_cs.Color BAND_COLOR = new(20, 27, 46, 255);
+
+    /// <summary>True when a running camera draws into less than the whole window.</summary>
+    private static bool LeavesBands(World world)
+    {
+        foreach (var camera in world.Cameras)
+        {
+            if (camera.IsActiveAndEnabled && camera.Viewport != Dartline.Engine.Rendering.Rect.Unit)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Dispose()

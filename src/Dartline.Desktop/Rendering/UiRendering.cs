@@ -86,9 +86,50 @@ internal sealed class UiRendering : IRenderPass
             }
         }
         m_clip = null;
+        DrawFocusRing(world, screenWidth, screenHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>The colour of the ring round the focused element, and of its thin dark rim.</summary>
+    public static readonly EngineColor FocusColor = EngineColor.FromHex("#ffc21a");
+    private static readonly EngineColor s_focusRim = EngineColor.FromHex("#1b2540cc");
+
+    /// <summary>
+    /// A ring round the element that has the keyboard's or gamepad's focus, just outside its shape: only what the
+    /// pointer can reach has the focus, so nothing is drawn over the ring. Drawn while the focus is shown.
+    /// </summary>
+    private void DrawFocusRing(World world, int screenWidth, int screenHeight)
+    {
+        if (world.GetSystem<EventSystem>()?.FocusTarget is not { IsDestroyed: false } target)
+        {
+            return;
+        }
+        EngineRect rect;
+        float unit;
+        float radius = 0f;
+        int at = m_nodes.FindIndex(n => n.Graphic.SceneObject == target);
+        if (at >= 0)
+        {
+            var node = m_nodes[at];
+            rect = Snap(node.DrawRect);
+            unit = node.DrawUnit;
+            radius = node.Graphic is UiImage image ? UiGeometry.ClampRadius(rect, image.CornerRadius * unit) : 0f;
+        }
+        else
+        {
+            rect = UiLayout.GetScreenRect(target, screenWidth, screenHeight);
+            unit = UiLayout.GetScale(target, screenWidth, screenHeight).Y;
+        }
+        float gap = MathF.Max(2f, 10f * unit);
+        float width = MathF.Max(3f, 9f * unit);
+        float rim = MathF.Max(1.5f, 3f * unit);
+        var ring = Grow(rect, gap + width);
+        StrokeRounded(Grow(ring, rim), radius + gap + width + rim, rim, s_focusRim);
+        StrokeRounded(ring, radius + gap + width, width, FocusColor);
+    }
+
+    private static EngineRect Grow(EngineRect r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
 
     private void DrawImage(UiImage image, UiNode node)
     {
