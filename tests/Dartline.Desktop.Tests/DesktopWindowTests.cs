@@ -91,7 +91,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         const int width = 360, height = 900;
         // Where the side walls' inner top edges are, two thirds up the first level, in the game laid out for that window.
-        var world = DesktopGame.CreateWorld(Path.Combine(m_dir, "layout"));
+        var world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(Path.Combine(m_dir, "layout")));
         world.Screen.Width = width;
         world.Screen.Height = height;
         world.Advance(0.2f, 1f / 60f);

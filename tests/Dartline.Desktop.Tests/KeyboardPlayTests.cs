@@ -17,7 +17,7 @@ public sealed class KeyboardPlayTests : IDisposable
 
     public KeyboardPlayTests()
     {
-        m_world = DesktopGame.CreateWorld(m_data);
+        m_world = Startup.CreateWorld(StartupProfile.Tests, new WorldSettings(m_data));
         m_world.Screen.Width = 540;
         m_world.Screen.Height = 960;
         m_world.Advance(0.2f, DT);
