@@ -5,7 +5,7 @@ using Dartline.Engine.UI;
 namespace VTCore;
 
 /// <summary>
-/// A small red card at the foot of the window, over every screen, for as long as the game's progress could
+/// A small red card near the top of the window, over every screen, for as long as the game's progress could
 /// not be saved: "Progress could not be saved: " and why (a full disk, a folder that cannot be written).
 /// It goes when a later save succeeds. It catches no pointer, so play goes on under it.
 /// </summary>
@@ -49,12 +49,13 @@ public sealed class SaveNotice : WorldSystem
         World.MarkPersistent(m_canvas.SceneObject);
         var card = UiFactory.CreatePanel(m_canvas.SceneObject.Transform, "Card", UiTheme.Danger, 28f);
         card.RaycastTarget = false;
-        // UI positions grow downwards: the card sits just above the bottom edge.
-        card.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 170f));
-        m_text = UiFactory.CreateText(card.SceneObject.Transform, "Text", "", 40f, UiTheme.Paper);
+        // UI positions grow downwards: the card hangs just below the level's number at the top, over the far end of
+        // the field that the number covers anyway, and clear of the buttons along the bottom.
+        card.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1000f, 150f));
+        m_text = UiFactory.CreateText(card.SceneObject.Transform, "Text", "", 38f, UiTheme.Paper);
         m_text.RaycastTarget = false;
         m_text.Wrap = true;
         m_text.AutoShrink = true;
-        m_text.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 140f));
+        m_text.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(950f, 130f));
     }
 }
