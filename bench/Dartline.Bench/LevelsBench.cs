@@ -94,23 +94,8 @@ internal static class LevelsBench
 
     private static (int Code, string Stdout) Desktop(params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Dartline.dll"));
-        foreach (string a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        string stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        _ = errors.Result;
-        return (process.ExitCode, stdout);
+        var (code, output, _) = BenchProcess.Game(args);
+        return (code, output);
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

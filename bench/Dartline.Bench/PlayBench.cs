@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Dartline.Engine.Content;
 
 namespace Dartline.Bench;
@@ -22,9 +20,9 @@ internal static class PlayBench
         string work = Directory.CreateTempSubdirectory("dartline-play-bench-").FullName;
         try
         {
-            string exe = Publish(repo, Path.Combine(work, "publish"));
+            string exe = BenchProcess.Publish(Path.Combine(repo, "src", "Dartline.Desktop"), Path.Combine(work, "publish"), "Dartline");
             string steps = Path.Combine(work, "steps.txt");
-            var (code, output, errors) = Start(exe, "--headless", "--play-solutions", Path.Combine(content, "solutions"),
+            var (code, output, errors) = BenchProcess.Start(exe, "--headless", "--play-solutions", Path.Combine(content, "solutions"),
                 "--data-dir", Path.Combine(work, "data"), "--step-times", steps, "--realtime-levels", "1");
             var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             int lost = lines.Count(l => l.Contains(" LOST ", StringComparison.Ordinal));
@@ -69,7 +67,7 @@ internal static class PlayBench
             Print("startup.first_frame", firstFrame, "ms", "mode=headless");
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                var (_, window, _) = Start(exe, "--data-dir", Path.Combine(work, "window"), "--frames", "5", "--bench");
+                var (_, window, _) = BenchProcess.Start(exe, "--data-dir", Path.Combine(work, "window"), "--frames", "5", "--bench");
                 foreach (string line in window.Split('\n').Where(l => l.StartsWith("BENCH startup.first_frame", StringComparison.Ordinal)))
                 {
                     Console.WriteLine(line.Trim());
@@ -86,30 +84,4 @@ internal static class PlayBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"BENCH {name} {value:F0} {unit} {about}"));
 
     private static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
-
-    /// <summary>Publishes the desktop executable for this machine, as a player gets it, and returns its path.</summary>
-    private static string Publish(string repo, string output)
-    {
-        string rid = RuntimeInformation.RuntimeIdentifier;
-        var (code, _, errors) = Start("dotnet", "publish", Path.Combine(repo, "src", "Dartline.Desktop"), "-c", "Release", "-r", rid, "-o", output, "-v", "q", "-nologo");
-        if (code != 0)
-        {
-            throw new InvalidOperationException($"dotnet publish failed: {errors}");
-        }
-        return Path.Combine(output, OperatingSystem.IsWindows() ? "Dartline.exe" : "Dartline");
-    }
-
-    private static (int Code, string Output, string Errors) Start(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {program}");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        return (process.ExitCode, output.Result, errors.Result);
-    }
 }
