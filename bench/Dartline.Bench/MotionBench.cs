@@ -53,44 +53,17 @@ internal static class MotionBench
     /// <summary>The median frame, in microseconds, of 50 pacing figures (walking, or with their walks stopped).</summary>
     private static double FiguresFrame(bool walk, out int moved)
     {
-        var world = new World();
-        world.Content = YamlContent.Locate();
-        // The figures register with the game manager, which opens its start screen on the canvas.
-        var managerObject = new SceneObject("GameManager");
-        managerObject.SetActive(false);
-        managerObject.AddComponent<GameManager>().m_canvas = Dartline.Engine.UI.UiFactory.CreateCanvas();
-        new SceneObject("ScenarioManager").AddComponent<ScenarioManager>().m_loader = ScenarioManager.Loader.LOAD_SIMPLE;
-        managerObject.SetActive(true);
-        var ground = new SceneObject("Ground") { Layer = 8 };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 15f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-        var template = world.Content.LoadTemplate("Prefabs/Figures/PacingEnemy")!;
-        var figures = new List<SceneObject>();
-        for (int i = 0; i < 50; i++)
-        {
-            var at = new Vector3((i % 10 - 4.5f) * 3f, 0f, 4f + i / 10 * 5f);
-            var figure = SceneObject.Instantiate(template, at, Quaternion.Identity);
-            var pattern = figure.GetComponent<PatternMovement>()!;
-            pattern.m_initial = at;
-            pattern.m_end = at + new Vector3(0f, 0f, 3f);
-            pattern.m_timeOffset = i * 0.07f;
-            pattern.m_playAtStart = walk;
-            figures.Add(figure);
-        }
-        for (int i = 0; i < 60; i++)
-        {
-            world.Step(1f / 60f);
-        }
-        var start = figures.Select(f => f.Transform.Position).ToArray();
+        var field = new FigureField(50, walk);
+        field.Settle();
         var clock = new Stopwatch();
         var times = new double[FRAMES];
         for (int i = 0; i < FRAMES; i++)
         {
             clock.Restart();
-            world.Step(1f / 60f);
+            field.World.Step(1f / 60f);
             times[i] = clock.Elapsed.TotalMicroseconds;
         }
-        moved = figures.Where((f, i) => f.Transform.Position != start[i]).Count();
+        moved = field.Moving();
         Array.Sort(times);
         return times[FRAMES / 2];
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Physics;
@@ -17,6 +18,9 @@ namespace Dartline.Bench;
 /// <summary>
 /// Physics through the engine layer against a bare Jitter2 world holding the same scene (ground, 50 static
 /// boxes, 10 falling ragdolls, 20 trigger boxes), stepped side by side; and 200 nearest-hit rays a step.
+/// The two worlds are tuned alike (friction, damping) and every ragdoll is shoved the same way every
+/// <see cref="SHOVE_STEPS"/> steps, so both stay awake and the ratio compares the same work; the bodies awake
+/// on each side are printed with it. Then the physics step of the game's own walking and standing figures.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -26,25 +30,56 @@ internal static class PhysicsBench
     private const int TRIGGERS = 20;
     private const int RAYS = 200;
 
+    // Sooner than a ragdoll settles (Ragdoll.SettleAfter) or falls asleep, so neither side ever does.
+    private const int SHOVE_STEPS = 60;
+
     public static void Run()
     {
         // Warm-up runs (JIT, tiered compilation) whose figures are thrown away.
         Measure(150, out _, out _);
-        Measure(STEPS, out double ours, out double bare);
-        Console.WriteLine($"BENCH physics.step.ragdolls10 {ours:F3} ms bare={bare:F3} ratio={ours / bare:F2}");
+        var (oursActive, bareActive) = Measure(STEPS, out double ours, out double bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"BENCH physics.step.ragdolls10 {ours:F3} ms bare={bare:F3} ratio={ours / bare:F2} awake={oursActive:F0}/{RAGDOLLS * 10} bare_awake={bareActive:F0}/{RAGDOLLS * 10}"));
         MeasureRays(50, out _, out _);
         MeasureRays(300, out double rays, out double bareRays);
         Console.WriteLine($"BENCH physics.raycast.200 {rays:F3} ms bare={bareRays:F3} ratio={rays / bareRays:F2}");
+        Figures("physics.figures200.walk", 200, walk: true);
+        Figures("physics.figures50.stand", 50, walk: false);
+        Figures("physics.figures400.walk", 400, walk: true);
     }
 
-    private static void Measure(int steps, out double oursMedian, out double bareMedian)
+    /// <summary>The physics step alone (the frame's other systems are not timed) of the game's pacing figures.</summary>
+    private static void Figures(string name, int count, bool walk)
+    {
+        var field = new FigureField(count, walk);
+        field.Settle();
+        for (int i = 0; i < 300; i++)
+        {
+            field.World.Step(1f / 50f);
+        }
+        double median = field.Timer.Median(), p99 = field.Timer.Percentile(0.99);
+        int steps = field.Timer.Milliseconds.Count;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"BENCH {name} {median:F3} ms p99={p99:F3} steps={steps} moving={field.Moving()}/{count} bodies={field.Physics.BodyCount}"));
+        field.Physics.Dispose();
+    }
+
+    /// <summary>Steps both scenes in turn; returns the mean count of bodies awake after a step on each side.</summary>
+    private static (double Ours, double Bare) Measure(int steps, out double oursMedian, out double bareMedian)
     {
         var ours = new OurScene();
         var bare = new BareScene();
         var tOurs = new List<double>(steps);
         var tBare = new List<double>(steps);
+        long oursAwake = 0, bareAwake = 0;
         for (int i = 0; i < steps; i++)
         {
+            if (i % SHOVE_STEPS == SHOVE_STEPS - 1)
+            {
+                var shove = Shove(i / SHOVE_STEPS);
+                ours.Shove(shove);
+                bare.Shove(shove);
+            }
             long t0 = Stopwatch.GetTimestamp();
             ours.World.Step(DT);
             long t1 = Stopwatch.GetTimestamp();
@@ -52,12 +87,18 @@ internal static class PhysicsBench
             long t2 = Stopwatch.GetTimestamp();
             tOurs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             tBare.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+            oursAwake += ours.Awake;
+            bareAwake += bare.Awake;
         }
         oursMedian = Median(tOurs);
         bareMedian = Median(tBare);
         ours.System.Dispose();
         bare.World.Dispose();
+        return ((double)oursAwake / steps, (double)bareAwake / steps);
     }
+
+    /// <summary>The velocity change of the <paramref name="round"/>th shove: up and sideways, enough to tumble a figure.</summary>
+    private static Vector3 Shove(int round) => new(MathF.Cos(round * 2.4f) * 3f, 4f, MathF.Sin(round * 2.4f) * 3f);
 
     private static void MeasureRays(int steps, out double oursMedian, out double bareMedian)
     {
@@ -138,6 +179,21 @@ internal static class PhysicsBench
     {
         public readonly World World = new();
         public readonly PhysicsSystem System;
+        private readonly List<Ragdoll> m_ragdolls = new();
+
+        public int Awake => m_ragdolls.Sum(r => r.Bodies.Count(b => !b.IsSleeping));
+
+        public void Shove(Vector3 velocityChange)
+        {
+            foreach (var r in m_ragdolls)
+            {
+                foreach (var b in r.Bodies)
+                {
+                    b.AddForce(velocityChange, ForceMode.VelocityChange);
+                    b.WakeUp();
+                }
+            }
+        }
 
         public OurScene()
         {
@@ -168,6 +224,7 @@ internal static class PhysicsBench
                 var ragdoll = RagdollBuilder.Build(figure);
                 ragdoll.Release(Vector3.Zero);
                 foreach (var body in ragdoll.Bodies) body.AngularVelocity = spin;
+                m_ragdolls.Add(ragdoll);
             }
         }
     }
@@ -202,10 +259,12 @@ internal static class PhysicsBench
         }
     }
 
-    /// <summary>The same scene written straight against Jitter2, with the same trigger detection.</summary>
+    /// <summary>The same scene written straight against Jitter2, with the same trigger detection and the ragdolls' tuning.</summary>
     private sealed class BareScene
     {
+        private static readonly Ragdoll s_tuning = new();
         public readonly JWorld World = new() { SubstepCount = 2 };
+        private readonly List<JBody> m_parts = new();
         private readonly List<JBody> m_triggers = new();
         private readonly List<IDynamicTreeProxy> m_candidates = new();
         private readonly HashSet<JBody> m_now = new();
@@ -222,6 +281,17 @@ internal static class PhysicsBench
                 m_triggers.Add(Static(new BoxShape(3, 2, 3), pos, Quaternion.Identity, new BareTrigger()));
             int group = 1;
             foreach (var (feet, spin) in Layout.Ragdolls()) Ragdoll(feet, spin, group++);
+        }
+
+        public int Awake => m_parts.Count(b => b.IsActive);
+
+        public void Shove(Vector3 velocityChange)
+        {
+            foreach (var b in m_parts)
+            {
+                b.Velocity += velocityChange;
+                b.SetActivationState(true);
+            }
         }
 
         private JBody Static(RigidBodyShape shape, Vector3 pos, Quaternion rot, object? tag)
@@ -259,7 +329,11 @@ internal static class PhysicsBench
                 b.Position = feet + entry.Position * height;
                 b.Orientation = g.AxisRotation;
                 b.AngularVelocity = spin;
+                // The tuning every released ragdoll part of the game has (Ragdoll's defaults).
+                b.Friction = s_tuning.PartFriction;
+                b.Damping = (s_tuning.PartDrag * DT, s_tuning.PartAngularDrag * DT);
                 bodies[i] = b;
+                m_parts.Add(b);
             }
             for (int i = 0; i < layout.Length; i++)
             {

@@ -10,6 +10,7 @@ public sealed partial class PhysicsSystem
     public override void OnFixedStep(float dt)
     {
         if (dt <= 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (dt != m_dampingStep)
             foreach (var rb in m_bodies) UpdateDamping(rb);
         SyncFromTransforms(dt);
@@ -19,7 +20,11 @@ public sealed partial class PhysicsSystem
         m_events.Clear();
         m_triggers.Detect(m_events);
         DeliverTriggerEvents();
+        m_stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
+
+    /// <summary>The time every fixed step of this system took so far, for measuring (trigger callbacks included).</summary>
+    internal TimeSpan StepTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, m_stepTicks);
 
     private void SyncFromTransforms(float dt)
     {
@@ -165,9 +170,14 @@ public sealed partial class PhysicsSystem
             var body = rb.m_body!;
             if (rb.IsKinematic)
             {
-                // Land exactly on the transform's pose (the velocity moved it there up to rounding).
-                body.Position = rb.m_currentPosition;
-                body.Orientation = rb.m_currentRotation;
+                // Land exactly on the transform's pose (the velocity moved it there up to rounding). Written into the
+                // body's data: the pose setters would take every shape out of the broadphase and put it back, and drop
+                // the body's contacts, for a difference of rounding; the step has just brought the shapes' boxes there.
+                ref var data = ref body.Data;
+                JVector pose = rb.m_currentPosition;
+                JQuaternion turn = rb.m_currentRotation;
+                if (data.Position != pose) data.Position = pose;
+                if (data.Orientation != turn) data.Orientation = turn;
                 continue;
             }
             if (body.IsActive) LimitSpeed(rb, body);

@@ -102,6 +102,36 @@ public class RigidbodyTests
         Assert.True(rb.Position.Y < 2f);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0f)]   // walking
+    [InlineData(0f, 9f)]     // turning on the spot
+    [InlineData(1.9f, 25f)]  // the longest move that is not a jump, turning
+    public void KinematicBodiesStandExactlyOnTheirPosesAndAreFoundThere(float stepLength, float degreesPerStep)
+    {
+        var s = new PhysicsScene();
+        // A long thin bar, so a turn moves its ends far and a ray finds only what the broadphase knows of it.
+        var bar = Box("bar", new Vector3(0, 1, 0), new Vector3(4, 0.2f, 0.2f));
+        var rb = AddBody(bar, kinematic: true);
+        s.Steps(1);
+        for (int i = 1; i <= 12; i++)
+        {
+            bar.Transform.Position += new Vector3(0, 0, stepLength);
+            bar.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerStep * MathF.PI / 180f);
+            s.Steps(1);
+            Assert.Equal(bar.Transform.Position, rb.Position);
+            Assert.Equal(bar.Transform.Rotation, rb.Rotation);
+        }
+        // A ray down onto the bar's end where it is now hits it; one where it stood at the start finds nothing.
+        var end = bar.Transform.TransformPoint(new Vector3(1.8f, 0, 0));
+        Assert.True(Dartline.Engine.Physics.Physics.Raycast(end + Vector3.UnitY * 3, -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(bar, hit.Collider.SceneObject);
+        bool moved = stepLength * 12 > 1f || degreesPerStep * 12 > 45f;
+        if (moved)
+        {
+            Assert.False(Dartline.Engine.Physics.Physics.Raycast(new Vector3(1.8f, 4, 0), -Vector3.UnitY, out _, 10f));
+        }
+    }
+
     [Fact]
     public void ReleasedKinematicBodyFallsWithTheVelocityItWasMovedWith()
     {
