@@ -23,6 +23,7 @@ internal static class Program
         ("motion", "Dartline.Bench.MotionBench", "a frame of 50 figures walking patterns, and the closest point on a spline"),
         ("look", "Dartline.Bench.LookBench", "a drawn frame of the first level and of a barrel explosion in a 540x960 window (needs a display)"),
         ("levels", "Dartline.Bench.LevelsBench", "replaying every stored solution, and the solver on three levels"),
+        ("replay", "Dartline.Bench.ReplayBench", "stored solutions replayed in ten processes each, and the cost of solving contacts in a fixed order"),
         ("render", "Dartline.Bench.RenderBench", "the renderer against a bare Raylib-cs program on the same frames, at 540x960 and 1080x1920 (needs a display)"),
     ];
 
@@ -53,8 +54,9 @@ internal static class Program
                 Console.Error.WriteLine($"Dartline.Bench: the '{name}' benchmarks are not in this build");
                 return 2;
             }
-            // These two warm up inside: the play benchmark measures a cold start, the render one draws frames before it times any.
-            if (name is not ("play" or "render"))
+            // These warm up inside: the play benchmark measures a cold start, the render one draws frames before it times any,
+            // the replay one starts processes of its own and plays a level before it times any.
+            if (name is not ("play" or "render" or "replay"))
             {
                 WarmUp(run);
             }

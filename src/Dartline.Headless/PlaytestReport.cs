@@ -71,9 +71,33 @@ internal static class PlaytestReport
         }
         report["soundsPlayed"] = sounds;
         report["hapticPulses"] = recorder.HapticPulses;
+        report["physicsHash"] = PhysicsHash(world);
         // The most memory the run held at once: what a damaged or hostile content folder is checked against.
         report["peakMemoryMB"] = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
         return report;
+    }
+
+    /// <summary>
+    /// Every rigid body's pose and velocities to the bit (XXH3, in the order the bodies entered physics), in hex: two
+    /// runs that end with the same hash ended with the same bodies.
+    /// </summary>
+    private static string PhysicsHash(World world)
+    {
+        var hash = new System.IO.Hashing.XxHash3();
+        if (world.GetSystem<PhysicsSystem>() is { } physics)
+        {
+            Span<float> values = stackalloc float[13];
+            foreach (var body in physics.Bodies)
+            {
+                var (p, q, v, w) = (body.Position, body.Rotation, body.Velocity, body.AngularVelocity);
+                values[0] = p.X; values[1] = p.Y; values[2] = p.Z;
+                values[3] = q.X; values[4] = q.Y; values[5] = q.Z; values[6] = q.W;
+                values[7] = v.X; values[8] = v.Y; values[9] = v.Z;
+                values[10] = w.X; values[11] = w.Y; values[12] = w.Z;
+                hash.Append(System.Runtime.InteropServices.MemoryMarshal.AsBytes(values));
+            }
+        }
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     /// <summary>The top screen's identifier name, by its type; "NONE" without one.</summary>

@@ -26,6 +26,12 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
 {
     public const int SUBSTEP_COUNT = 2;
 
+    /// <summary>
+    /// Every world solves its contacts island by island in a fixed order: the simulation's faster order follows a hash
+    /// seeded afresh in each process, so the same input played in two processes would give two games.
+    /// </summary>
+    internal const Jitter2.SolveMode SOLVE_MODE = Jitter2.SolveMode.Deterministic;
+
     /// <summary>A kinematic body whose transform jumped further than this in one step is teleported.</summary>
     public const float TELEPORT_DISTANCE = 2f;
 
@@ -42,6 +48,7 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     private readonly PhysicsSettings m_settings;
     private float m_dampingStep;
     private int m_queryFrame = -1;
+    private long m_stepTicks;
 
     static PhysicsSystem()
     {
@@ -62,7 +69,7 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     private PhysicsSystem(PhysicsSettings settings)
     {
         m_settings = settings;
-        m_world = new JWorld { SubstepCount = SUBSTEP_COUNT };
+        m_world = new JWorld { SubstepCount = SUBSTEP_COUNT, SolveMode = SOLVE_MODE };
         m_world.BroadPhaseFilter = new ContactFilter(settings.Layers);
         m_rays = new RayQuery(m_world);
         m_triggers = new TriggerTracker(m_world, settings.Layers);
@@ -90,7 +97,10 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     /// </summary>
     public bool MultiThreaded { get; set; }
 
-    /// <summary>A slower solver whose results are bit-identical between runs (for replays and hashes).</summary>
+    /// <summary>
+    /// True (the default) while contacts are solved in an order that gives the same bodies, bit for bit, in every
+    /// process; false switches to the simulation's own order, a little faster and different in each process.
+    /// </summary>
     public bool Deterministic
     {
         get => m_world.SolveMode == Jitter2.SolveMode.Deterministic;
@@ -104,6 +114,9 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     public int ConstraintCount => m_world.RawData.Constraints.Length + m_world.RawData.SmallConstraints.Length;
 
     public int ColliderCount => m_colliders.Count;
+
+    /// <summary>The rigid bodies in physics, parents before children and otherwise in the order they entered.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => m_bodies;
 
     /// <summary>How far the current frame is between the last two steps (0..1), for drawing interpolated poses.</summary>
     public float InterpolationFactor

@@ -25,6 +25,7 @@ public static class PhysicsWarmUp
         using var world = new JWorld
         {
             SubstepCount = PhysicsSystem.SUBSTEP_COUNT,
+            SolveMode = PhysicsSystem.SOLVE_MODE,
             BroadPhaseFilter = new ContactFilter(new LayerCollision()),
         };
         var info = new ShapeInfo();
