@@ -83,6 +83,9 @@ internal static class CommandLine
         the focus, Enter and Space press; on the field the arrows aim and Space held draws, let go to throw.
         Gamepad: the pad or the left stick moves (and aims), A presses (held, draws), B back, Start pause.
 
+        The headless tools (--print-script, --solve, --careless) play --content-dir's copy when given, before
+        or after --headless; an option a mode cannot use is refused as a bad argument.
+
         Exit codes: 0 done, 1 failed, 2 bad arguments, 3 no display to open a window on,
         4 the data directory is in use by another Dartline.
         """;
@@ -120,6 +123,11 @@ internal static class CommandLine
                 if (inlineValue != null)
                 {
                     throw new UsageException("--headless takes no value after '='; put its arguments after it");
+                }
+                // The headless mode has no window: of what may come before it, only the content folder means anything there.
+                if (seen.FirstOrDefault(s => s != "--content-dir") is { } windowOption)
+                {
+                    throw new UsageException($"{windowOption} does not go with --headless (only --content-dir may come before it; the headless mode's own options follow it)");
                 }
                 return options with { Mode = RunMode.Headless, HeadlessArguments = args.Skip(i + 1).ToArray() };
             }
@@ -251,6 +259,10 @@ internal static class CommandLine
         if (options.Scene != null && options.TestScene)
         {
             throw new UsageException("--scene and --test-scene each choose the first scene: give one of them");
+        }
+        if (options.StartLevel != null && (options.Scene != null || options.TestScene))
+        {
+            throw new UsageException($"--level starts the game at a level; it does not go with {(options.TestScene ? "--test-scene" : "--scene")}, which opens a scene instead of the game");
         }
         if (options.InputPath != null && options.Frames == null && options.ScreenshotPath == null)
         {

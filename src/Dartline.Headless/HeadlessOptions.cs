@@ -11,9 +11,9 @@ namespace Dartline.Headless;
 internal sealed record HeadlessOptions(string DataDirectory, int Frames, string? InputPath, bool Report, string? Scene = null)
 {
     public const string USAGE = "--headless --data-dir DIR --frames N [--input FILE] [--report] [--scene NAME] [--level N] [--content-dir DIR]"
-        + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script"
+        + " | --headless --level N --stroke \"x,z x,z ...\" [--stroke ...] [--stroke-start FRAME] --print-script [--content-dir DIR]"
         + " | --headless --play-solutions DIR --data-dir DIR [--step-times FILE] [--realtime-levels N]"
-        + " | --headless --solve N [--budget SECONDS] [--candidates N] [--workers N]"
+        + " | --headless --solve N [--budget SECONDS] [--candidates N] [--workers N] [--content-dir DIR]"
         + " | --headless --careless N|N-M|all [--workers N] [--report] [--verdict-only] [--content-dir DIR]";
 
     /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
@@ -87,7 +87,6 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         string? scene = null;
         int? level = null;
         int? strokeStart = null;
-        bool printScript = false;
         string? playSolutions = null;
         string? stepTimes = null;
         int realtimeLevels = 0;
@@ -98,8 +97,8 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
         int? solveWorker = null;
         IReadOnlyList<int>? careless = null;
         bool verdictOnly = false;
-        bool carelessWorker = false;
         var strokes = new List<IReadOnlyList<Vector2>>();
+        var given = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -111,6 +110,7 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
+            given.Add(name);
             switch (name)
             {
                 case "--data-dir":
@@ -161,7 +161,6 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                     break;
                 case "--print-script":
                     NoValue(name, inline);
-                    printScript = true;
                     break;
                 case "--play-solutions":
                     playSolutions = Value(args, ref i, name, inline);
@@ -191,7 +190,6 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                     break;
                 case "--careless-worker":
                     NoValue(name, inline);
-                    carelessWorker = true;
                     break;
                 case "--budget":
                     budget = Count(Value(args, ref i, name, inline), name, "seconds", 3600);
@@ -206,75 +204,48 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
                     throw new UsageException($"the headless mode does not know '{arg}' (usage: {USAGE})");
             }
         }
-        if (solveWorker is not null)
+        string mode = Mode(given);
+        var stray = given.FirstOrDefault(g => g != mode && !s_takes[mode].Contains(g));
+        if (stray is not null)
         {
-            return new HeadlessOptions("", 0, null, false) { SolveWorkerLevel = solveWorker };
+            throw new UsageException(Refusal(mode, stray));
         }
-        if (carelessWorker)
+        switch (mode)
         {
-            return new HeadlessOptions("", 0, null, false) { CarelessWorker = true, ContentDirectory = contentDir };
+            case "--solve-worker":
+                return new HeadlessOptions("", 0, null, false) { SolveWorkerLevel = solveWorker, ContentDirectory = contentDir };
+            case "--careless-worker":
+                return new HeadlessOptions("", 0, null, false) { CarelessWorker = true, ContentDirectory = contentDir };
+            case "--careless":
+                return new HeadlessOptions("", 0, null, report)
+                {
+                    CarelessLevels = careless!, CarelessFirstFall = verdictOnly, Workers = workers, ContentDirectory = contentDir,
+                };
+            case "--solve":
+                return new HeadlessOptions("", 0, null, false)
+                {
+                    SolveLevel = solve, BudgetSeconds = budget ?? DEFAULT_BUDGET_SECONDS, CandidateLimit = candidates, Workers = workers,
+                    ContentDirectory = contentDir,
+                };
+            case "--print-script":
+                if (strokes.Count == 0)
+                {
+                    throw new UsageException("--print-script needs at least one --stroke \"x,z x,z ...\"");
+                }
+                return new HeadlessOptions("", 0, null, false)
+                {
+                    ContentDirectory = contentDir, StartLevel = level, Strokes = strokes, StrokeStart = strokeStart, PrintScript = true,
+                };
+            case "--play-solutions":
+                if (dataDir is null)
+                {
+                    throw new UsageException("--play-solutions DIR needs --data-dir");
+                }
+                return new HeadlessOptions(dataDir, 0, null, false) { ContentDirectory = contentDir, PlaySolutions = playSolutions, StepTimesPath = stepTimes, RealtimeLevels = realtimeLevels };
         }
-        if (careless is not null)
+        if (scene is not null && level is not null)
         {
-            if (solve is not null || printScript || strokes.Count > 0 || strokeStart is not null || input is not null || frames is not null
-                || scene is not null || level is not null || playSolutions is not null || budget is not null || candidates is not null)
-            {
-                throw new UsageException("--careless LEVELS plays those levels on its own: it takes only --workers, --report, --verdict-only and --content-dir");
-            }
-            return new HeadlessOptions("", 0, null, report)
-            {
-                CarelessLevels = careless, CarelessFirstFall = verdictOnly, Workers = workers, ContentDirectory = contentDir,
-            };
-        }
-        if (verdictOnly)
-        {
-            throw new UsageException("--verdict-only goes with --careless LEVELS");
-        }
-        if (solve is not null)
-        {
-            if (printScript || strokes.Count > 0 || strokeStart is not null || input is not null || report || frames is not null || scene is not null || level is not null || playSolutions is not null)
-            {
-                throw new UsageException("--solve N searches strokes for level N on its own: it takes only --budget, --candidates and --workers");
-            }
-            return new HeadlessOptions("", 0, null, false)
-            {
-                SolveLevel = solve, BudgetSeconds = budget ?? DEFAULT_BUDGET_SECONDS, CandidateLimit = candidates, Workers = workers,
-            };
-        }
-        if (budget is not null || candidates is not null || workers is not null)
-        {
-            throw new UsageException("--budget, --candidates and --workers go with --solve N (--workers also with --careless)");
-        }
-        if (printScript)
-        {
-            if (strokes.Count == 0)
-            {
-                throw new UsageException("--print-script needs at least one --stroke \"x,z x,z ...\"");
-            }
-            if (input is not null || report || frames is not null || scene is not null)
-            {
-                throw new UsageException("--print-script writes a script for a level: it takes no --input, --report, --frames or --scene");
-            }
-            return new HeadlessOptions(dataDir ?? "", 0, null, false)
-            {
-                ContentDirectory = contentDir, StartLevel = level, Strokes = strokes, StrokeStart = strokeStart, PrintScript = true,
-            };
-        }
-        if (playSolutions is not null)
-        {
-            if (dataDir is null || input is not null || frames is not null || level is not null || scene is not null || printScript || strokes.Count > 0)
-            {
-                throw new UsageException("--play-solutions DIR takes --data-dir and, optionally, --step-times FILE and --realtime-levels N");
-            }
-            return new HeadlessOptions(dataDir, 0, null, false) { ContentDirectory = contentDir, PlaySolutions = playSolutions, StepTimesPath = stepTimes, RealtimeLevels = realtimeLevels };
-        }
-        if (stepTimes is not null || realtimeLevels != 0)
-        {
-            throw new UsageException("--step-times and --realtime-levels go with --play-solutions");
-        }
-        if (strokes.Count > 0 || strokeStart is not null)
-        {
-            throw new UsageException("--stroke and --stroke-start go with --print-script");
+            throw new UsageException("--level starts the game at a level; it does not go with --scene, which opens a scene instead of the game");
         }
         if (dataDir is null)
         {
@@ -285,6 +256,58 @@ internal sealed record HeadlessOptions(string DataDirectory, int Frames, string?
             throw new UsageException($"the headless mode needs --frames (usage: {USAGE})");
         }
         return new HeadlessOptions(dataDir, frames.Value, input, report, scene) { StartLevel = level, ContentDirectory = contentDir };
+    }
+
+    /// <summary>The options that choose what the headless mode does; a run without one of them plays the game.</summary>
+    private static readonly string[] s_modes = ["--solve-worker", "--careless-worker", "--careless", "--solve", "--print-script", "--play-solutions"];
+
+    /// <summary>What each mode ("" for a plain run) can use beside its own option; anything else given with it is refused.</summary>
+    private static readonly Dictionary<string, string[]> s_takes = new(StringComparer.Ordinal)
+    {
+        ["--solve-worker"] = ["--content-dir"],
+        ["--careless-worker"] = ["--content-dir"],
+        ["--careless"] = ["--workers", "--report", "--verdict-only", "--content-dir"],
+        ["--solve"] = ["--budget", "--candidates", "--workers", "--content-dir"],
+        ["--print-script"] = ["--level", "--stroke", "--stroke-start", "--content-dir"],
+        ["--play-solutions"] = ["--data-dir", "--step-times", "--realtime-levels", "--content-dir"],
+        [""] = ["--data-dir", "--frames", "--input", "--report", "--scene", "--level", "--content-dir"],
+    };
+
+    private static readonly Dictionary<string, string> s_modeNames = new(StringComparer.Ordinal)
+    {
+        ["--careless"] = "--careless LEVELS",
+        ["--solve"] = "--solve N",
+        ["--play-solutions"] = "--play-solutions DIR",
+        ["--print-script"] = "--print-script",
+    };
+
+    private static string Mode(List<string> given)
+    {
+        var modes = s_modes.Where(given.Contains).ToArray();
+        if (modes.Length > 1)
+        {
+            throw new UsageException($"{modes[0]} and {modes[1]} each choose what the headless mode does: give one of them");
+        }
+        return modes.Length == 1 ? modes[0] : "";
+    }
+
+    /// <summary>Why <paramref name="option"/> is refused in <paramref name="mode"/>: what the mode takes, or which modes the option goes with.</summary>
+    private static string Refusal(string mode, string option)
+    {
+        static string List(IEnumerable<string> items)
+        {
+            var all = items.ToArray();
+            return all.Length == 1 ? all[0] : string.Join(", ", all[..^1]) + " and " + all[^1];
+        }
+        return mode switch
+        {
+            "" => $"{option} goes with {string.Join(" or ", s_takes.Where(t => t.Key != "" && t.Value.Contains(option) && s_modeNames.ContainsKey(t.Key)).Select(t => s_modeNames[t.Key]))}",
+            "--careless" => $"--careless LEVELS plays those levels on its own: it takes only {List(s_takes[mode])}, not {option}",
+            "--solve" => $"--solve N searches strokes for level N on its own: it takes only {List(s_takes[mode])}, not {option}",
+            "--print-script" => $"--print-script writes a script for a level from a fresh game: it takes only {List(s_takes[mode])}, not {option}",
+            "--play-solutions" => $"--play-solutions DIR takes only {List(s_takes[mode])}, not {option}",
+            _ => $"{mode} is a worker of a tool and takes only {List(s_takes[mode])}, not {option}",
+        };
     }
 
     private static int Count(string text, string name, string what, int max)

@@ -72,7 +72,7 @@ internal static class HeadlessRunner
         }
         if (options.SolveWorkerLevel is int workerLevel)
         {
-            return LevelSolver.Work(workerLevel, Console.In, output);
+            return LevelSolver.Work(workerLevel, Console.In, output, options.ContentDirectory);
         }
         if (options.SolveLevel is not null)
         {

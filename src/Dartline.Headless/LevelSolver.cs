@@ -60,16 +60,19 @@ internal sealed class LevelSolver
 
     private readonly int m_level;
     private readonly LevelLayout m_layout;
+    // The content folder every try, the script writer and the replay play (--content-dir), or none for the one beside the program.
+    private readonly string? m_contentDirectory;
     private readonly Random m_random = new(1);
     private readonly Queue<Candidate> m_planned = new();
     private readonly List<(double Score, Candidate Candidate)> m_best = [];
     private readonly HashSet<string> m_tried = [];
     private readonly object m_lock = new();
 
-    private LevelSolver(int level, LevelLayout layout)
+    private LevelSolver(int level, LevelLayout layout, string? contentDirectory)
     {
         m_level = level;
         m_layout = layout;
+        m_contentDirectory = contentDirectory;
         foreach (var c in Planned())
         {
             m_planned.Enqueue(c);
@@ -83,7 +86,7 @@ internal sealed class LevelSolver
         LevelLayout layout;
         try
         {
-            layout = StrokePlay.Probe(level, GRID_SPACING);
+            layout = StrokePlay.Probe(level, GRID_SPACING, options.ContentDirectory is { } dir ? DesktopGame.LocateContent(dir) : null);
         }
         catch (StrokeException e)
         {
@@ -95,7 +98,7 @@ internal sealed class LevelSolver
             errors.WriteLine($"Dartline: level {level + 1} has no enemy to throw at");
             return ExitCodes.FAILED;
         }
-        var solver = new LevelSolver(level, layout);
+        var solver = new LevelSolver(level, layout, options.ContentDirectory);
         return solver.Search(options, output, errors);
     }
 
@@ -157,6 +160,7 @@ internal sealed class LevelSolver
     {
         string level = (m_level + 1).ToString(CultureInfo.InvariantCulture);
         var args = new List<string> { "--headless", "--level", level };
+        args.AddRange(ContentArguments());
         foreach (var stroke in winner.Strokes)
         {
             args.Add("--stroke");
@@ -185,7 +189,7 @@ internal sealed class LevelSolver
             var (replayCode, report, replayErrors) = SelfProcess.Run(
             [
                 "--headless", "--level", level, "--data-dir", Path.Combine(dir, "data"),
-                "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", input, "--report",
+                "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", input, "--report", .. ContentArguments(),
             ]);
             string last = report.Trim().Split('\n').LastOrDefault() ?? "";
             if (replayCode != 0 || !last.Contains("\"screen\":\"LEVEL_COMPLETE\"", StringComparison.Ordinal) || !last.Contains("\"civiliansDead\":0", StringComparison.Ordinal))
@@ -204,7 +208,7 @@ internal sealed class LevelSolver
 
     private void WorkerLoop(Func<Candidate?> next, Action<Candidate, TryResult> report, CancellationToken cancel)
     {
-        using var worker = SelfProcess.Start(["--headless", "--solve-worker", (m_level + 1).ToString(CultureInfo.InvariantCulture)]);
+        using var worker = SelfProcess.Start(["--headless", "--solve-worker", (m_level + 1).ToString(CultureInfo.InvariantCulture), .. ContentArguments()]);
         while (!cancel.IsCancellationRequested && next() is { } candidate)
         {
             worker.StandardInput.WriteLine(candidate.Encode());
@@ -223,11 +227,14 @@ internal sealed class LevelSolver
         }
     }
 
+    /// <summary>The arguments that give a copy of the program the content this search plays.</summary>
+    private string[] ContentArguments() => m_contentDirectory is { } dir ? ["--content-dir", dir] : [];
+
     /// <summary>The worker side (<c>--solve-worker N</c>): plays each candidate line read from standard input and answers with one result line.</summary>
-    public static int Work(int level, TextReader input, TextWriter output)
+    public static int Work(int level, TextReader input, TextWriter output, string? contentDirectory = null)
     {
         // Every try of this worker plays the same content: it is read and compiled once.
-        var content = DesktopGame.LocateContent();
+        var content = DesktopGame.LocateContent(contentDirectory);
         while (input.ReadLine() is { } line)
         {
             TryResult result;

@@ -109,9 +109,9 @@ internal sealed class StrokePlay
 
     /// <summary>
     /// What a stroke can aim at in display level <paramref name="startLevel"/> + 1 once the game is on,
-    /// with ground points on the screen spaced <paramref name="spacing"/> apart, for the solver.
+    /// with ground points on the screen spaced <paramref name="spacing"/> apart, for the solver; <paramref name="content"/> as for <c>Play</c>.
     /// </summary>
-    public static LevelLayout Probe(int? startLevel, float spacing) => InFreshGame(startLevel, null, play =>
+    public static LevelLayout Probe(int? startLevel, float spacing, IContentProvider? content = null) => InFreshGame(startLevel, content, play =>
     {
         play.IdleUntil(PLAY_FRAME);
         play.PressPlay();

@@ -83,10 +83,9 @@ public class CommandLineTests
     [Fact]
     public void HeadlessHandsOnEverythingAfterIt()
     {
-        var o = CommandLine.Parse(["--data-dir", "d", "--headless", "--level", "3", "--help"]);
+        var o = CommandLine.Parse(["--headless", "--level", "3", "--help"]);
         Assert.Equal(RunMode.Headless, o.Mode);
         Assert.Equal(new[] { "--level", "3", "--help" }, o.HeadlessArguments);
-        Assert.Equal("d", o.DataDirectory);
     }
 
     [Theory]
@@ -122,6 +121,10 @@ public class CommandLineTests
     [InlineData(new[] { "--render-scale", "1.5" }, "(got '1.5')")]
     [InlineData(new[] { "--render-scale", "half" }, "(got 'half')")]
     [InlineData(new[] { "--aa=yes" }, "--aa takes no value")]
+    [InlineData(new[] { "--data-dir", "d", "--headless", "--frames", "3" }, "--data-dir does not go with --headless")]
+    [InlineData(new[] { "--window", "300x500", "--headless" }, "--window does not go with --headless")]
+    [InlineData(new[] { "--level", "2", "--scene", "KitShowcase" }, "it does not go with --scene")]
+    [InlineData(new[] { "--test-scene", "--level", "2" }, "it does not go with --test-scene")]
     public void BadArgumentsSayWhatIsWrong(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -1,5 +1,3 @@
-using Dartline.Engine.Content;
-
 namespace Dartline.Desktop.Tests;
 
 /// <summary>--content-dir plays a copy of the content, so a level designer can try an edit without touching the game's own folder.</summary>
@@ -10,18 +8,7 @@ public sealed class ContentDirectoryTests : IDisposable
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
     /// <summary>A copy of the game's content folder named <c>mycontent</c>.</summary>
-    private string CopyOfContent()
-    {
-        var source = ContentRoot.Locate().FullPath;
-        string target = Path.Combine(m_dir, "mycontent");
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        return target;
-    }
+    private string CopyOfContent() => ContentCopy.Make(m_dir);
 
     [Theory]
     [InlineData(true)]

@@ -30,16 +30,6 @@ public sealed class HostileContentTests : IDisposable
         throw new DirectoryNotFoundException("tests/hostile-content not found above " + AppContext.BaseDirectory);
     }
 
-    private static void CopyInto(string source, string target)
-    {
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to, overwrite: true);
-        }
-    }
-
     /// <summary>The first level with <paramref name="lines"/> more lines under its objects.</summary>
     private static void AddToFirstLevel(string content, IEnumerable<string> lines)
     {
@@ -88,14 +78,14 @@ public sealed class HostileContentTests : IDisposable
     public void TheGameStartsNamesTheBadFileAndStaysWithinAFewHundredMegabytes(string name, string said)
     {
         string content = Path.Combine(m_dir, "content");
-        CopyInto(ContentRoot.Locate().FullPath, content);
+        ContentCopy.CopyInto(ContentRoot.Locate().FullPath, content);
         if (s_made.TryGetValue(name, out var make))
         {
             make(content);
         }
         else
         {
-            CopyInto(Path.Combine(CasesFolder(), name), content);
+            ContentCopy.CopyInto(Path.Combine(CasesFolder(), name), content);
         }
 
         var (code, stdout, stderr) = DesktopProcess.Run(
