@@ -5,7 +5,7 @@ namespace VTAudio;
 
 /// <summary>
 /// The scene's audio set-up for the audio manager: the mixer, its four snapshots and the sound list.
-/// Fields left empty by the content are filled from the game's built-in audio content.
+/// Fields left empty by the content are filled from the game's audio content (the mixer built in, the sound list from the content's table).
 /// </summary>
 public class AudioInterface : Component, AudioManager.IDelegate
 {
@@ -63,6 +63,6 @@ public class AudioInterface : Component, AudioManager.IDelegate
             m_musicSnapshot ??= mixer.FindSnapshot(GameAudioContent.SNAPSHOT_MUSIC);
             m_sfxSnapshot ??= mixer.FindSnapshot(GameAudioContent.SNAPSHOT_SFX);
         }
-        m_audioSoundList ??= GameAudioContent.BuildSoundList();
+        m_audioSoundList ??= GameAudioContent.BuildSoundList(World);
     }
 }

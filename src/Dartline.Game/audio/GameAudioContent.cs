@@ -5,10 +5,11 @@ using Dartline.Engine.Content;
 using VTAudio;
 
 /// <summary>
-/// The game's built-in audio content: the mixer (15 groups in channel order, four snapshots) and the
-/// sound list. Each sound-list entry names its clips either as a synthesiser recipe ("synth:whoosh")
-/// or as a WAV (or, where the host gave the world a decoder, OGG) file under the world's content folder
-/// ("file:sounds/throw.wav"). Content that sets the audio interface's fields replaces all of this.
+/// The game's audio content: the built-in mixer (15 groups in channel order, four snapshots) and the
+/// sound list read from the content's table (<see cref="SOUND_TABLE"/>). Each table entry names its clips
+/// either as a synthesiser recipe ("synth:whoosh") or as a WAV (or, where the host gave the world a decoder,
+/// OGG) file under the world's content folder ("file:sounds/throw.wav"). Content that sets the audio
+/// interface's fields replaces all of this.
 /// </summary>
 public static class GameAudioContent
 {
@@ -30,23 +31,8 @@ public static class GameAudioContent
         "Barrel", "Dart",
     ];
 
-    /// <summary>Each sound-list field: its own volume and where its clips come from (several for an array field).</summary>
-    public static IReadOnlyList<(string Field, float Volume, string[] Sources)> SoundTable { get; } =
-    [
-        ("ThrowDart", 0.8f, ["synth:whoosh"]),
-        ("EnemyHit", 0.9f, ["synth:thud1", "synth:thud2", "synth:thud3", "synth:thud4"]),
-        ("BarrelHit", 1f, ["synth:blast"]),
-        ("Win", 0.8f, ["synth:win"]),
-        ("Lose", 0.8f, ["synth:lose"]),
-        ("Start", 0.8f, ["synth:start"]),
-        ("ButtonPositive", 0.7f, ["synth:button_positive"]),
-        ("ButtonNegative", 0.7f, ["synth:button_negative"]),
-        ("AutoButton", 0.6f, ["synth:click"]),
-        ("Talk", 0.5f, ["synth:talk"]),
-        ("NewRecord", 0.9f, ["synth:fanfare"]),
-        ("MusicMain", 0.6f, ["synth:music_play"]),
-        ("MusicMenu", 0.6f, ["synth:music_menu"]),
-    ];
+    /// <summary>The data file of the sound list's table (<see cref="SoundTable"/>).</summary>
+    public const string SOUND_TABLE = "Data/Sounds";
 
     // Read and written from the game's thread, the background synthesis and any test's own worlds at once.
     private static readonly ConcurrentDictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
@@ -79,7 +65,7 @@ public static class GameAudioContent
     }
 
     /// <summary>
-    /// Starts synthesising the table's recipes on background threads, once per process, so that a sound list
+    /// Starts synthesising every recipe of the synthesiser on background threads, once per process, so that a sound list
     /// built later finds its clips ready (a program calls it first thing at start-up); a later call does nothing.
     /// With <paramref name="cacheDirectory"/>, clips kept there by an earlier run are read instead (see <see cref="SoundCache"/>).
     /// </summary>
@@ -93,16 +79,45 @@ public static class GameAudioContent
         }
     }
 
-    /// <summary>A new sound list from <see cref="SoundTable"/>; clips are built once per process and shared.</summary>
-    public static AudioSoundList BuildSoundList()
+    /// <summary>
+    /// A new sound list from the table of <paramref name="world"/>'s content (the current world when none; the
+    /// content folder found beside the program when the world's content is not a folder); clips are built once
+    /// per process and shared. A missing table is reported and gives a list that plays nothing.
+    /// </summary>
+    public static AudioSoundList BuildSoundList(World? world = null)
     {
+        world ??= World.Current;
+        var table = LoadSoundTable(world);
+        if (table is null)
+        {
+            Log.Error("Audio", $"No sound table at '{SOUND_TABLE}'; the game plays no sounds.");
+            return new AudioSoundList();
+        }
+        return BuildSoundList(table, world);
+    }
+
+    /// <summary>A new sound list from <paramref name="table"/> (files under <paramref name="world"/>'s content); an entry naming no field of the list, or with no clip, is reported and skipped.</summary>
+    public static AudioSoundList BuildSoundList(SoundTable table, World? world = null)
+    {
+        world ??= World.Current;
         // Waits for a synthesis under way, or runs one.
         PrepareInBackground().GetAwaiter().GetResult();
         var list = new AudioSoundList();
-        foreach (var (field, volume, sources) in SoundTable)
+        foreach (var entry in table.sounds)
         {
-            var info = typeof(AudioSoundList).GetField(field)!;
-            var refs = sources.Select(src => new AudioClipReference(LoadClip(src), volume)).ToArray();
+            var info = typeof(AudioSoundList).GetField(entry.field ?? "");
+            var sources = entry.sources ?? [];
+            if (info is null || (info.FieldType != typeof(AudioClipReference) && info.FieldType != typeof(AudioClipReference[])))
+            {
+                Log.Error("Audio", $"The sound table names '{entry.field}', which is no sound of the sound list.");
+                continue;
+            }
+            if (sources.Length == 0 || (sources.Length > 1 && info.FieldType == typeof(AudioClipReference)))
+            {
+                Log.Error("Audio", $"The sound table's '{entry.field}' takes {(info.FieldType == typeof(AudioClipReference) ? "one source" : "one source or more")}, not {sources.Length}.");
+                continue;
+            }
+            var refs = sources.Select(src => new AudioClipReference(LoadClip(src, world), entry.volume)).ToArray();
             if (info.FieldType == typeof(AudioClipReference[]))
             {
                 info.SetValue(list, refs);
@@ -115,20 +130,29 @@ public static class GameAudioContent
         return list;
     }
 
+    private static SoundTable? LoadSoundTable(World? world)
+    {
+        if (world?.Content is YamlContent yaml)
+        {
+            return yaml.LoadData<SoundTable>(SOUND_TABLE);
+        }
+        return FindContentRoot() is { } root ? new YamlContent(new ContentRoot(root)).LoadData<SoundTable>(SOUND_TABLE) : null;
+    }
+
     /// <summary>
-    /// Reads from the cache, or synthesises, every recipe of the table not built yet, one after another: a long
+    /// Reads from the cache, or synthesises, every recipe of the synthesiser not built yet, one after another: a long
     /// recipe spreads itself over a few cores (<see cref="SoundSynthesizer"/>), and the rest are short, so a first
     /// run's synthesis takes a few cores for a moment instead of every core (and the thread pool) at once.
     /// </summary>
     private static void SynthesiseAll(SoundCache? cache)
     {
-        var pending = SoundTable.SelectMany(e => e.Sources)
-            .Where(src => src.StartsWith("synth:", StringComparison.Ordinal) && !s_clips.ContainsKey(src))
-            .Distinct(StringComparer.Ordinal)
-            .ToArray();
-        foreach (string source in pending)
+        foreach (string recipe in SoundSynthesizer.Recipes)
         {
-            string recipe = source["synth:".Length..];
+            string source = "synth:" + recipe;
+            if (s_clips.ContainsKey(source))
+            {
+                continue;
+            }
             if ((cache is null ? SoundSynthesizer.Build(recipe) : cache.GetOrBuild(recipe)) is { } clip)
             {
                 s_clips.TryAdd(source, clip);
@@ -140,11 +164,13 @@ public static class GameAudioContent
     /// The clip a source names, or none (reported) when it cannot be had. A "file:" source is read under the current
     /// world's content folder (the one found beside the program when the world's content is not a folder).
     /// </summary>
-    public static AudioClip? LoadClip(string source)
+    public static AudioClip? LoadClip(string source) => LoadClip(source, World.Current);
+
+    private static AudioClip? LoadClip(string source, World? world)
     {
         if (source.StartsWith("file:", StringComparison.Ordinal))
         {
-            return LoadFile(source["file:".Length..], World.Current);
+            return LoadFile(source["file:".Length..], world);
         }
         if (s_clips.TryGetValue(source, out var cached))
         {

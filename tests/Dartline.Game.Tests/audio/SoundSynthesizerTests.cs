@@ -78,6 +78,48 @@ public class SoundSynthesizerTests
         Assert.Null(list.FindFieldName(new AudioClipReference()));
     }
 
+    [Theory]
+    [InlineData("Thunder", new[] { "synth:blast" }, "no sound of the sound list")]
+    [InlineData("Win", new string[0], "takes one source, not 0")]
+    [InlineData("Win", new[] { "synth:win", "synth:lose" }, "takes one source, not 2")]
+    [InlineData("EnemyHit", new string[0], "takes one source or more, not 0")]
+    public void ATableEntryTheListCannotTakeIsReportedAndTheRestIsBuilt(string field, string[] sources, string problem)
+    {
+        var table = new SoundTable
+        {
+            sounds =
+            [
+                new SoundTableEntry { field = field, sources = sources },
+                new SoundTableEntry { field = "Lose", volume = 0.25f, sources = ["synth:lose"] },
+            ],
+        };
+        using var log = Dartline.Engine.Log.Capture();
+        var list = GameAudioContent.BuildSoundList(table);
+        Assert.Contains(log.Errors, e => e.Message.Contains($"'{field}'", StringComparison.Ordinal) && e.Message.Contains(problem, StringComparison.Ordinal));
+        Assert.Null(list.Win);
+        Assert.Null(list.EnemyHit);
+        Assert.Equal(0.25f, list.Lose!.volume);
+        Assert.NotNull(list.Lose.audioClip);
+    }
+
+    [Fact]
+    public void AWorldWhoseContentHasNoSoundTableGetsAReportedSilentList()
+    {
+        string root = Directory.CreateTempSubdirectory("dartline-no-sounds-").FullName;
+        try
+        {
+            var world = new Dartline.Engine.World { Content = new Dartline.Engine.Content.YamlContent(root) };
+            using var log = Dartline.Engine.Log.Capture();
+            var list = GameAudioContent.BuildSoundList(world);
+            Assert.Null(list.ThrowDart);
+            Assert.Contains(log.Errors, e => e.Message.Contains(GameAudioContent.SOUND_TABLE, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void TheBuiltInMixerHasFifteenGroupsInChannelOrderAndFourSnapshots()
     {

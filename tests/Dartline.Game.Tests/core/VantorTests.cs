@@ -71,7 +71,9 @@ public class VantorTests
     [Fact]
     public void TheInfoPopUpShowsItsTextAndRunsItsCallbackOnceWhenClosed()
     {
-        using var f = new StartUpFixture().Start();
+        using var f = new StartUpFixture();
+        f.World.Content = Dartline.Engine.Content.YamlContent.Locate();
+        f.Start();
         int closed = 0;
         Vantor.ShowPopUpInfo(() => closed++, "Custom body");
         var popUp = f.World.FindFirst<InfoPopUp>()!;
@@ -88,6 +90,18 @@ public class VantorTests
         Vantor.ShowPopUpInfo(null);
         Assert.Equal(f.Bootstrap.m_coreUIInterface!.m_infoPopUpBodyText, f.World.FindFirst<InfoPopUp>()!.BodyText);
         Assert.Equal(2, f.Bootstrap.CoreUI!.InfoPopUpsShown);
+    }
+
+    [Fact]
+    public void WithNoPopUpTemplateAnywhereTheInfoPopUpIsLoggedAndCountsAsClosed()
+    {
+        using var f = new StartUpFixture().Start();
+        using var log = Log.Capture();
+        int closed = 0;
+        Assert.Null(f.Bootstrap.CoreUI!.ShowPopUpInfo(() => closed++, "body"));
+        Assert.Equal(1, closed);
+        Assert.Contains(log.Errors, e => e.Message.Contains(InfoPopUp.PREFAB_NAME, StringComparison.Ordinal));
+        Assert.Null(f.World.FindFirst<InfoPopUp>());
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace VTCore;
 
 /// <summary>
 /// The core pop-ups. The info pop-up is the scene's template (<see cref="CoreUIInterface.m_infoPopUpTemplate"/>,
-/// which carries an <see cref="InfoPopUp"/>) when there is one, else the built-in one, shown on the
+/// which carries an <see cref="InfoPopUp"/>) when there is one, else the content's (<see cref="InfoPopUp.PREFAB_NAME"/>), shown on the
 /// scene's canvas or on a canvas of its own above every screen.
 /// </summary>
 public class CoreUI
@@ -33,20 +33,38 @@ public class CoreUI
             return null;
         }
         var parent = GetCanvas()?.Transform ?? PopUpBase.Parent(world);
-        InfoPopUp? popUp = null;
-        if (m_delegate?.m_infoPopUpTemplate is { } template)
+        var popUp = FromTemplate(m_delegate?.m_infoPopUpTemplate, parent);
+        // The scene's own pop-up keeps its designed text unless the caller gives one.
+        string? shownBody = overrideBodyText;
+        if (popUp is null)
         {
-            var copy = SceneObject.Instantiate(template, parent);
-            popUp = copy.GetComponentInChildren<InfoPopUp>(includeInactive: true);
-            if (popUp is null)
-            {
-                Log.Error("The info pop-up template has no InfoPopUp component; the built-in pop-up is shown.", copy);
-                SceneObject.Destroy(copy);
-            }
+            popUp = FromTemplate(world.Content.LoadTemplate(InfoPopUp.PREFAB_NAME), parent);
+            shownBody = body;
         }
-        popUp ??= InfoPopUp.Build(parent, body);
-        popUp.Show(overrideBodyText, closedCallback);
+        if (popUp is null)
+        {
+            Log.Error(SharedSystems.Systems.POPUP_MANAGER.ToString(), $"No info pop-up template at '{InfoPopUp.PREFAB_NAME}'; the pop-up counts as closed.");
+            closedCallback?.Invoke();
+            return null;
+        }
+        popUp.Show(shownBody, closedCallback);
         InfoPopUpsShown++;
+        return popUp;
+    }
+
+    private static InfoPopUp? FromTemplate(SceneObject? template, Transform parent)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+        var copy = SceneObject.Instantiate(template, parent);
+        var popUp = copy.GetComponentInChildren<InfoPopUp>(includeInactive: true);
+        if (popUp is null)
+        {
+            Log.Error("The info pop-up template has no InfoPopUp component.", copy);
+            SceneObject.Destroy(copy);
+        }
         return popUp;
     }
 

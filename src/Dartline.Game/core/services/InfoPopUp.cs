@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.UI;
 
@@ -10,6 +9,9 @@ namespace VTCore;
 /// </summary>
 public class InfoPopUp : PopUpBase
 {
+    /// <summary>The template shown when the scene gives none of its own.</summary>
+    public const string PREFAB_NAME = "Prefabs/InfoPopUp";
+
     public Text? m_bodyText;
     public Button? m_closeButton;
 
@@ -28,23 +30,5 @@ public class InfoPopUp : PopUpBase
             m_closeButton.OnClick -= Close;
             m_closeButton.OnClick += Close;
         }
-    }
-
-    /// <summary>The pop-up of the game's look, built in code: a veil over the screen, a white card with the text and an OK button.</summary>
-    public static InfoPopUp Build(Transform parent, string body)
-    {
-        var root = SceneObject.CreateDetached("InfoPopUp", parent.World);
-        root.AddComponent<RectTransform>().Stretch();
-        var popUp = root.AddComponent<InfoPopUp>();
-        UiFactory.CreatePanel(root.Transform, "Veil", UiTheme.Veil);
-        var card = UiFactory.CreatePanel(root.Transform, "Card", UiTheme.Paper, 64f);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 640f));
-        card.RaycastTarget = false;
-        popUp.m_bodyText = UiFactory.CreateText(card.Transform, "Body", body, 60f, UiTheme.Ink, bold: false);
-        popUp.m_bodyText.Rect().Stretch(60f, 70f, 60f, 280f);
-        popUp.m_closeButton = UiFactory.CreateButton(card.Transform, "OkButton", "OK", UiTheme.Primary);
-        popUp.m_closeButton.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(UiTheme.BUTTON_WIDTH, UiTheme.BUTTON_HEIGHT));
-        root.Transform.SetParent(parent, false);
-        return popUp;
     }
 }
