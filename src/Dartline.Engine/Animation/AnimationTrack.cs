@@ -21,40 +21,28 @@ public sealed class AnimationTrack
     /// <summary>The value of a channel at <paramref name="time"/>: held before the first and after the last key, linear in between.</summary>
     public static Vector3 Sample(List<Vector3Key> keys, float time)
     {
-        if (keys.Count == 1 || time <= keys[0].Time)
-        {
-            return keys[0].Value;
-        }
-        var last = keys[^1];
-        if (time >= last.Time)
-        {
-            return last.Value;
-        }
-        for (int i = 1; i < keys.Count; i++)
-        {
-            var b = keys[i];
-            if (time <= b.Time)
-            {
-                var a = keys[i - 1];
-                float span = b.Time - a.Time;
-                float t = span <= 0f ? 1f : (time - a.Time) / span;
-                return Vector3.Lerp(a.Value, b.Value, t);
-            }
-        }
-        return last.Value;
+        var (a, b, t) = Around(keys, time);
+        return a == b ? keys[a].Value : Vector3.Lerp(keys[a].Value, keys[b].Value, t);
     }
 
     /// <summary>The rotation at <paramref name="time"/>, spherically interpolated between the two keys around it.</summary>
     public static Quaternion SampleRotation(List<Vector3Key> keys, float time)
     {
+        var (a, b, t) = Around(keys, time);
+        return a == b ? MathUtil.FromEuler(keys[a].Value) : Quaternion.Slerp(MathUtil.FromEuler(keys[a].Value), MathUtil.FromEuler(keys[b].Value), t);
+    }
+
+    /// <summary>The indices of the keys around <paramref name="time"/> and how far it is from the first to the second; one index twice where a key is held.</summary>
+    private static (int A, int B, float T) Around(List<Vector3Key> keys, float time)
+    {
         if (keys.Count == 1 || time <= keys[0].Time)
         {
-            return MathUtil.FromEuler(keys[0].Value);
+            return (0, 0, 0f);
         }
-        var last = keys[^1];
-        if (time >= last.Time)
+        int last = keys.Count - 1;
+        if (time >= keys[last].Time)
         {
-            return MathUtil.FromEuler(last.Value);
+            return (last, last, 0f);
         }
         for (int i = 1; i < keys.Count; i++)
         {
@@ -63,10 +51,9 @@ public sealed class AnimationTrack
             {
                 var a = keys[i - 1];
                 float span = b.Time - a.Time;
-                float t = span <= 0f ? 1f : (time - a.Time) / span;
-                return Quaternion.Slerp(MathUtil.FromEuler(a.Value), MathUtil.FromEuler(b.Value), t);
+                return (i - 1, i, span <= 0f ? 1f : (time - a.Time) / span);
             }
         }
-        return MathUtil.FromEuler(last.Value);
+        return (last, last, 0f);
     }
 }

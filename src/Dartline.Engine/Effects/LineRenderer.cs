@@ -12,8 +12,6 @@ public sealed class LineRenderer : Component
 {
     private List<Vector3> m_positions = [];
     private float m_widthMultiplier = 1f;
-    private float m_startWidth = 1f;
-    private float m_endWidth = 1f;
     private Material m_material = new("Line", Color.White) { Unlit = true };
     private bool m_useWorldSpace = true;
     private AnimationCurve? m_widthCurve;
@@ -45,18 +43,10 @@ public sealed class LineRenderer : Component
     }
 
     /// <summary>Width at the first point, before the multiplier.</summary>
-    public float StartWidth
-    {
-        get => m_startWidth;
-        set => m_startWidth = value;
-    }
+    public float StartWidth { get; set; } = 1f;
 
     /// <summary>Width at the last point, before the multiplier.</summary>
-    public float EndWidth
-    {
-        get => m_endWidth;
-        set => m_endWidth = value;
-    }
+    public float EndWidth { get; set; } = 1f;
 
     /// <summary>Width along the line (time 0 at the first point, 1 at the last), before the multiplier; when set it replaces the start and end widths.</summary>
     public AnimationCurve? WidthCurve
@@ -103,7 +93,7 @@ public sealed class LineRenderer : Component
         {
             return m_widthCurve.Evaluate(t) * m_widthMultiplier;
         }
-        return (m_startWidth + (m_endWidth - m_startWidth) * t) * m_widthMultiplier;
+        return (StartWidth + (EndWidth - StartWidth) * t) * m_widthMultiplier;
     }
 
     /// <summary>The points in world space.</summary>

@@ -12,8 +12,6 @@ namespace Dartline.Engine.Effects;
 public sealed class TrailRenderer : Component
 {
     private float m_time = 0.3f;
-    private float m_startWidth = 0.25f;
-    private float m_endWidth;
     private float m_minVertexDistance = 0.05f;
     private bool m_emitting = true;
     private Material m_material = new("Trail", Color.White) { Unlit = true, Transparent = true };
@@ -27,17 +25,9 @@ public sealed class TrailRenderer : Component
         set => m_time = value;
     }
 
-    public float StartWidth
-    {
-        get => m_startWidth;
-        set => m_startWidth = value;
-    }
+    public float StartWidth { get; set; } = 0.25f;
 
-    public float EndWidth
-    {
-        get => m_endWidth;
-        set => m_endWidth = value;
-    }
+    public float EndWidth { get; set; }
 
     /// <summary>A new point is laid only once the object moved this far from the last one.</summary>
     public float MinVertexDistance
@@ -74,7 +64,7 @@ public sealed class TrailRenderer : Component
     public float WidthAt(int index)
     {
         float age = AgeOf(index);
-        return m_startWidth + (m_endWidth - m_startWidth) * age;
+        return StartWidth + (EndWidth - StartWidth) * age;
     }
 
     /// <summary>The ribbon's opacity at a point (1 when just laid, fading to 0).</summary>

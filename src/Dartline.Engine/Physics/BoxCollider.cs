@@ -11,12 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => m_size;
-        set
-        {
-            if (m_size == value) return;
-            m_size = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_size, value);
     }
 
     public override ColliderKind Kind => ColliderKind.Box;

@@ -10,35 +10,20 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => m_radius;
-        set
-        {
-            if (m_radius == value) return;
-            m_radius = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_radius, value);
     }
 
     /// <summary>Total height, caps included; never less than the diameter.</summary>
     public float Height
     {
         get => m_height;
-        set
-        {
-            if (m_height == value) return;
-            m_height = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_height, value);
     }
 
     public CapsuleDirection Direction
     {
         get => m_direction;
-        set
-        {
-            if (m_direction == value) return;
-            m_direction = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_direction, value);
     }
 
     public override ColliderKind Kind => ColliderKind.Capsule;

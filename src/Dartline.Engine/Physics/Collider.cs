@@ -32,24 +32,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => m_isTrigger;
-        set
-        {
-            if (m_isTrigger == value) return;
-            m_isTrigger = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_isTrigger, value);
     }
 
     /// <summary>The shape's centre in the object's local frame.</summary>
     public Vector3 Center
     {
         get => m_center;
-        set
-        {
-            if (m_center == value) return;
-            m_center = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_center, value);
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
@@ -125,6 +115,17 @@ public abstract class Collider : Component
 
     /// <summary>Rebuilds the shapes after a change of size, centre or trigger flag.</summary>
     protected void GeometryChanged() => m_system?.RebuildCollider(this);
+
+    /// <summary>Sets a field the collider's shape is built from, rebuilding the shape only when the value changes.</summary>
+    protected void SetGeometry<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        GeometryChanged();
+    }
 
     protected internal override void OnEnable() => PhysicsSystem.For(World).AddCollider(this);
 

@@ -55,12 +55,7 @@ public sealed class MeshCollider : Collider
     public bool Convex
     {
         get => m_convex;
-        set
-        {
-            if (m_convex == value) return;
-            m_convex = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_convex, value);
     }
 
     public override ColliderKind Kind => ColliderKind.Mesh;

@@ -8,12 +8,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => m_radius;
-        set
-        {
-            if (m_radius == value) return;
-            m_radius = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref m_radius, value);
     }
 
     public override ColliderKind Kind => ColliderKind.Sphere;
