@@ -87,7 +87,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void ANarrowWindowShowsBothSideWallsWithBandsAboveAndBelow()
+    public void ANarrowWindowShowsBothSideWallsWithBandsAboveAndBelowAndTheTitleInTheView()
     {
         const int width = 360, height = 900;
         // Where the side walls' inner top edges are, two thirds up the first level, in the game laid out for that window.
@@ -99,7 +99,10 @@ public sealed class DesktopWindowTests : IDisposable
         var left = camera.WorldToScreenPoint(new Vector3(-6.05f, 0.8f, 20f));
         var right = camera.WorldToScreenPoint(new Vector3(6.05f, 0.8f, 20f));
         var viewport = camera.PixelRect;
+        // The title, drawn for the sky behind it, keeps to the view instead of lying half over the dark band.
+        var title = world.FindAll<Dartline.Engine.UI.RectTransform>().Single(r => r.SceneObject.Name == "Title").GetScreenRect();
         world.Quit();
+        Assert.True(title.Y >= viewport.Top && title.YMax <= viewport.Top + viewport.Height, $"the title at {title} leaves the view {viewport}");
         Assert.InRange(left.X, 2f, width / 2f);
         Assert.InRange(right.X, width / 2f, width - 2f);
         Assert.True(viewport.Top > 20f, $"bands above and below: the view starts {viewport.Top} px down");
