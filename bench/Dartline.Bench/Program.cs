@@ -23,6 +23,7 @@ internal static class Program
         ("motion", "Dartline.Bench.MotionBench", "a frame of 50 figures walking patterns, and the closest point on a spline"),
         ("look", "Dartline.Bench.LookBench", "a drawn frame of the first level and of a barrel explosion in a 540x960 window (needs a display)"),
         ("levels", "Dartline.Bench.LevelsBench", "replaying every stored solution, and the solver on three levels"),
+        ("world", "Dartline.Bench.WorldBench", "building a headless world at level 1 and a solver's try, on the shared compiled content and on content compiled afresh"),
         ("replay", "Dartline.Bench.ReplayBench", "stored solutions replayed in ten processes each, and the cost of solving contacts in a fixed order"),
         ("render", "Dartline.Bench.RenderBench", "the renderer against a bare Raylib-cs program on the same frames, at 540x960 and 1080x1920 (needs a display)"),
     ];

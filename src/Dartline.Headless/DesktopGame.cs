@@ -104,7 +104,10 @@ internal static class DesktopGame
         return full;
     }
 
-    /// <summary>The content in <paramref name="contentDirectory"/> (--content-dir, a designer's copy), or else the folder found beside the executable; none when there is neither.</summary>
+    /// <summary>
+    /// The content in <paramref name="contentDirectory"/> (--content-dir, a designer's copy), or else the folder found beside the
+    /// executable; none when there is neither. It is the process's shared snapshot of that folder: compiled once for every world.
+    /// </summary>
     internal static IContentProvider? LocateContent(string? contentDirectory = null)
     {
         var root = contentDirectory is { } given ? new ContentRoot(given) : ContentRoot.FindFrom(AppContext.BaseDirectory);
@@ -114,6 +117,6 @@ internal static class DesktopGame
         }
         // The game's component classes must be loaded before the content looks them up by name.
         _ = typeof(VTCore.AppInfo).Assembly;
-        return new YamlContent(root);
+        return SharedContent.Of(root);
     }
 }

@@ -37,6 +37,9 @@ public sealed class YamlContent : IContentProvider
     private readonly Dictionary<string, string?> m_sceneNames = new(StringComparer.Ordinal);
     private Dictionary<string, List<string>>? m_prefabIndex;
     private Action<ContentError> m_report = static e => Log.Error(LOG_CHANNEL, e.ToString());
+    private IContentProvider? m_fallback;
+    private Func<string, int?>? m_layerNames = static name => LayerMask.NameToLayer(name) is var layer and >= 0 ? layer : null;
+    private bool m_shared;
 
     // Guards every cache above: files may be compiled ahead on a background thread (Precompile) while
     // the game builds scenes on its own; the lock is re-entrant, so a build that compiles holds it throughout.
@@ -69,16 +72,47 @@ public sealed class YamlContent : IContentProvider
     /// <summary>Content from <paramref name="explicitDirectory"/>, or from the "content" folder found from the executable's directory upward.</summary>
     public static YamlContent Locate(string? explicitDirectory = null) => new(ContentRoot.Locate(explicitDirectory));
 
+    /// <summary>A read-only content for <see cref="SharedContent"/>: what would change how it builds for every world sharing it is refused.</summary>
+    internal static YamlContent Snapshot(ContentRoot root) => new(root, ComponentTypeIndex.Default) { m_shared = true };
+
+    /// <summary>True for a snapshot that <see cref="SharedContent"/> hands to every world; its settings cannot change.</summary>
+    public bool IsShared => m_shared;
+
     public ContentRoot Root { get; }
 
     /// <summary>Asked for scenes and templates that have no file here (built-in scenes made by code).</summary>
-    public IContentProvider? Fallback { get; set; }
+    public IContentProvider? Fallback
+    {
+        get => m_fallback;
+        set
+        {
+            RefuseIfShared(nameof(Fallback));
+            m_fallback = value;
+        }
+    }
 
     /// <summary>
     /// Turns a layer name written in a file into its number; none when unknown. By default the
     /// physics layer names (<see cref="LayerMask.NameToLayer"/>).
     /// </summary>
-    public Func<string, int?>? LayerNames { get; set; } = static name => LayerMask.NameToLayer(name) is var layer and >= 0 ? layer : null;
+    public Func<string, int?>? LayerNames
+    {
+        get => m_layerNames;
+        set
+        {
+            RefuseIfShared(nameof(LayerNames));
+            m_layerNames = value;
+        }
+    }
+
+    private void RefuseIfShared(string what)
+    {
+        if (m_shared)
+        {
+            throw new InvalidOperationException(
+                $"{what} cannot change on the content every world shares; make a YamlContent of its own (or replace the shared one)");
+        }
+    }
 
     internal ComponentTypeIndex Types { get; }
 
@@ -162,6 +196,7 @@ public sealed class YamlContent : IContentProvider
     public void RegisterAssets<T>(Func<string, T?> find) where T : class
     {
         ArgumentNullException.ThrowIfNull(find);
+        RefuseIfShared("Asset names");
         using (new Foreground(this))
         {
             m_assetLookups[typeof(T)] = name => find(name);
@@ -191,6 +226,7 @@ public sealed class YamlContent : IContentProvider
     /// <summary>Forgets every parsed file, built template and name found, so that edited, added or removed files are read again.</summary>
     public void ClearCache()
     {
+        RefuseIfShared("The cache");
         using (new Foreground(this))
         {
             m_files.Clear();

@@ -72,9 +72,8 @@ public class MissingChunkTests
     [Fact]
     public void AChunkThatFailsToBuildIsPassedOverForTheNextLevelWhoseChunkLoads()
     {
-        var play = new PlayFixture();
         var broken = new CodeContent().AddScene("Broken", _ => throw new InvalidDataException("a bad line"));
-        ((YamlContent)play.World.Content).Fallback = broken;
+        var play = new PlayFixture(content: new YamlContent(ContentRoot.Locate()) { Fallback = broken });
         var catalogue = Chunks.SimpleLevels.ToArray();
         catalogue[1] = "Broken";
         ScenarioManager.Instance!.DesignedLevelsTable = catalogue;

@@ -34,15 +34,16 @@ internal sealed class PlayFixture
 
     /// <summary>
     /// A fresh install started on the first scene, Main, as the desktop starts it; a
-    /// <paramref name="startLevel"/> above 0 then rebuilds the field at that level index, as a save would.
+    /// <paramref name="startLevel"/> above 0 then rebuilds the field at that level index, as a save would. Without
+    /// <paramref name="content"/>, the process's shared snapshot of the content folder, compiled once for every fixture.
     /// </summary>
-    public PlayFixture(int startLevel = 0)
+    public PlayFixture(int startLevel = 0, IContentProvider? content = null)
     {
         World = new World { ThrowComponentExceptions = true };
         GlobalRandom.InitState(99);
         World.Screen.Width = 540;
         World.Screen.Height = 960;
-        World.Content = YamlContent.Locate();
+        World.Content = content ?? SharedContent.Of(ContentRoot.Locate());
         AudioManager.SoundPlayed += (clip, channel) => Sounds.Add($"{m_soundList?.FindFieldName(clip)}@{channel}");
         HapticsManager.HapticTriggered += _ => Pulses++;
         World.Scenes.LoadFirst("Main");
