@@ -37,6 +37,9 @@ internal static class CommandLine
         Designers:
           --content-dir DIR   play the content in DIR (a copy of the content folder) instead of
                               the one beside the executable; also after --headless
+          --check             read and build every content file, check that every level's chunk and every
+                              stored solution is there, print each problem as file:line:column and
+                              exit 1 if there is one (with --content-dir: check that copy)
           --scene NAME        open content/scenes/NAME.yaml instead of the game (e.g. KitShowcase)
           --test-scene        show the built-in test scene instead of the game (to check the drawing)
           --screenshot FILE   save the last rendered frame as a PNG and exit (see --frames)
@@ -66,6 +69,7 @@ internal static class CommandLine
               --report                print each level's verdict and the summary as JSON lines
               --verdict-only          stop playing a level once a careless strategy has won it
               --workers N             worker processes (default: one a core)
+
 
         Benchmarks:
           --bench             render frames as fast as possible (600, or --frames N) and print
@@ -244,6 +248,10 @@ internal static class CommandLine
                 case "--level":
                     options = options with { StartLevel = LevelArgument.Parse(Value()) };
                     break;
+                case "--check":
+                    NoValue();
+                    options = options with { Mode = RunMode.Check };
+                    break;
                 case "--frames":
                     string n = Value();
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
@@ -255,6 +263,11 @@ internal static class CommandLine
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
+        }
+        // The check opens no window: only the content folder it checks goes with it.
+        if (options.Mode == RunMode.Check && seen.FirstOrDefault(s => s is not "--check" and not "--content-dir") is { } other)
+        {
+            throw new UsageException($"--check checks the content and opens no window: it takes only --content-dir, not {other}");
         }
         if (options.Scene != null && options.TestScene)
         {

@@ -36,6 +36,7 @@ internal static class Program
             RunMode.Help => Help(),
             RunMode.Version => Version(),
             RunMode.Headless => HeadlessMode.Run(options),
+            RunMode.Check => ContentCheck.Run(options.ContentDirectory, Console.Out, Console.Error),
             _ => WindowHost.Run(options),
         };
     }

@@ -7,4 +7,5 @@ internal enum RunMode
     Help,
     Headless,
     Version,
+    Check,
 }

@@ -54,25 +54,34 @@ internal sealed class PointerScript
             {
                 continue;
             }
-            string where = $"{source}:{i + 1}";
             string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            // Each problem names the column of the word at fault, counted from 1 as editors do.
+            string Where(int part)
+            {
+                int column = lines[i].Length - lines[i].TrimStart().Length;
+                for (int p = 0; p <= part && p < parts.Length; p++)
+                {
+                    column = lines[i].IndexOf(parts[p], column, StringComparison.Ordinal) + (p < part ? parts[p].Length : 0);
+                }
+                return string.Create(CultureInfo.InvariantCulture, $"{source}:{i + 1}:{column + 1}");
+            }
             if (parts.Length != 4)
             {
-                throw new UsageException($"{where}: expected '<frame> <down|move|up> <x> <y>', got '{line}'");
+                throw new UsageException($"{Where(0)}: expected '<frame> <down|move|up> <x> <y>', got '{line}'");
             }
             if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             {
-                throw new UsageException($"{where}: the frame '{parts[0]}' is not a whole number of 0 or more");
+                throw new UsageException($"{Where(0)}: the frame '{parts[0]}' is not a whole number of 0 or more");
             }
             PointerAction action = parts[1].ToLowerInvariant() switch
             {
                 "down" => PointerAction.Down,
                 "move" => PointerAction.Move,
                 "up" => PointerAction.Up,
-                _ => throw new UsageException($"{where}: '{parts[1]}' is not down, move or up"),
+                _ => throw new UsageException($"{Where(1)}: '{parts[1]}' is not down, move or up"),
             };
-            float x = Coordinate(parts[2], where, "x");
-            float y = Coordinate(parts[3], where, "y");
+            float x = Coordinate(parts[2], Where(2), "x");
+            float y = Coordinate(parts[3], Where(3), "y");
             events.Add(new PointerEvent(frame, action, x, y));
         }
         return events;

@@ -125,6 +125,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "300x500", "--headless" }, "--window does not go with --headless")]
     [InlineData(new[] { "--level", "2", "--scene", "KitShowcase" }, "it does not go with --scene")]
     [InlineData(new[] { "--test-scene", "--level", "2" }, "it does not go with --test-scene")]
+    [InlineData(new[] { "--check", "--level", "2" }, "--check checks the content and opens no window: it takes only --content-dir, not --level")]
     public void BadArgumentsSayWhatIsWrong(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

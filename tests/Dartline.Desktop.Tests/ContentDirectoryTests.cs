@@ -33,6 +33,21 @@ public sealed class ContentDirectoryTests : IDisposable
         Assert.DoesNotContain("designer_note", ownErrors);
     }
 
+    [Fact]
+    public void TheCheckOfABrokenCopyExitsOneWithTheProblemsPlace()
+    {
+        string copy = CopyOfContent();
+        File.AppendAllText(Path.Combine(copy, "chunks", "FTUE_01.yaml"), "  - { template: LaunchPoint, position: [0, 0, 2] }\n");
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var (code, stdout, stderr) = DesktopProcess.Run(["--check", "--content-dir", copy], noDisplay, referenceWindow: false);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("mycontent/chunks/FTUE_01.yaml:15:17: 'template': no template 'LaunchPoint'", stderr);
+
+        var own = DesktopProcess.Run(["--check"], noDisplay, referenceWindow: false);
+        Assert.True(own.ExitCode == 0, own.Stderr);
+    }
+
     [Theory]
     [InlineData("missing", "there is no folder")]
     [InlineData("empty", "holds no scenes/Main.yaml")]

@@ -15,12 +15,13 @@ public class PointerScriptTests
     }
 
     [Theory]
-    [InlineData("3 down 0.5", "s.txt:1: expected")]
-    [InlineData("x down 0.5 0.5", "the frame 'x'")]
-    [InlineData("-1 down 0.5 0.5", "the frame '-1'")]
-    [InlineData("1 tap 0.5 0.5", "'tap' is not down, move or up")]
-    [InlineData("1 down NaN 0.5", "x 'NaN'")]
-    [InlineData("1 down 0.5 ,5", "y ',5'")]
+    [InlineData("3 down 0.5", "s.txt:1:1: expected")]
+    [InlineData("x down 0.5 0.5", "s.txt:1:1: the frame 'x'")]
+    [InlineData("-1 down 0.5 0.5", "s.txt:1:1: the frame '-1'")]
+    [InlineData("1 tap 0.5 0.5", "s.txt:1:3: 'tap' is not down, move or up")]
+    [InlineData("  1 down NaN 0.5", "s.txt:1:10: x 'NaN'")]
+    [InlineData("1 down 0.5 ,5", "s.txt:1:12: y ',5'")]
+    [InlineData("1 down 1 1e", "s.txt:1:10: y '1e'")]
     public void ABadLineIsRefusedNamingTheFileAndLine(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => PointerScript.Parse([line], "s.txt"));
