@@ -124,10 +124,22 @@ internal static class PhysicsBench
             }
             long t0 = Stopwatch.GetTimestamp();
             for (int r = 0; r < RAYS; r++)
-                if (Dartline.Engine.Physics.Physics.Raycast(origins[r], dirs[r], out _, 30f, mask, QueryTriggerInteraction.Ignore)) hits++;
+            {
+                if (Dartline.Engine.Physics.Physics.Raycast(origins[r], dirs[r], out _, 30f, mask, QueryTriggerInteraction.Ignore))
+                {
+                    hits++;
+                }
+            }
+
             long t1 = Stopwatch.GetTimestamp();
             for (int r = 0; r < RAYS; r++)
-                if (bare.World.DynamicTree.RayCast(origins[r], dirs[r], 30f, pre, null, out _, out _, out _)) hits--;
+            {
+                if (bare.World.DynamicTree.RayCast(origins[r], dirs[r], 30f, pre, null, out _, out _, out _))
+                {
+                    hits--;
+                }
+            }
+
             long t2 = Stopwatch.GetTimestamp();
             tOurs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             tBare.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
@@ -171,7 +183,10 @@ internal static class PhysicsBench
         public static IEnumerable<Vector3> Triggers()
         {
             var rng = new Random(3);
-            for (int i = 0; i < TRIGGERS; i++) yield return new Vector3(-15 + 30 * rng.NextSingle(), 1, -15 + 30 * rng.NextSingle());
+            for (int i = 0; i < TRIGGERS; i++)
+            {
+                yield return new Vector3(-15 + 30 * rng.NextSingle(), 1, -15 + 30 * rng.NextSingle());
+            }
         }
     }
 
@@ -223,7 +238,11 @@ internal static class PhysicsBench
                 figure.Transform.Position = feet;
                 var ragdoll = RagdollBuilder.Build(figure);
                 ragdoll.Release(Vector3.Zero);
-                foreach (var body in ragdoll.Bodies) body.AngularVelocity = spin;
+                foreach (var body in ragdoll.Bodies)
+                {
+                    body.AngularVelocity = spin;
+                }
+
                 m_ragdolls.Add(ragdoll);
             }
         }
@@ -253,8 +272,16 @@ internal static class PhysicsBench
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
-            if (sa.RigidBody.Tag is BareTrigger || sb.RigidBody.Tag is BareTrigger) return false;
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+            {
+                return false;
+            }
+
+            if (sa.RigidBody.Tag is BareTrigger || sb.RigidBody.Tag is BareTrigger)
+            {
+                return false;
+            }
+
             return !(sa.RigidBody.Tag is BareInfo ia && sb.RigidBody.Tag is BareInfo ib && ia.Group == ib.Group);
         }
     }
@@ -276,11 +303,20 @@ internal static class PhysicsBench
             World.BroadPhaseFilter = new BareFilter();
             Static(new BoxShape(100, 1, 100), new Vector3(0, -0.5f, 0), Quaternion.Identity, null);
             foreach (var (size, pos, yaw) in Layout.Boxes())
+            {
                 Static(new BoxShape(size), pos, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), null);
+            }
+
             foreach (var pos in Layout.Triggers())
+            {
                 m_triggers.Add(Static(new BoxShape(3, 2, 3), pos, Quaternion.Identity, new BareTrigger()));
+            }
+
             int group = 1;
-            foreach (var (feet, spin) in Layout.Ragdolls()) Ragdoll(feet, spin, group++);
+            foreach (var (feet, spin) in Layout.Ragdolls())
+            {
+                Ragdoll(feet, spin, group++);
+            }
         }
 
         public int Awake => m_parts.Count(b => b.IsActive);
@@ -338,7 +374,11 @@ internal static class PhysicsBench
             for (int i = 0; i < layout.Length; i++)
             {
                 var entry = layout[i];
-                if (entry.Parent < 0) continue;
+                if (entry.Parent < 0)
+                {
+                    continue;
+                }
+
                 var parent = bodies[entry.Parent];
                 var child = bodies[i];
                 var anchor = feet + entry.Anchor * height;
@@ -366,15 +406,40 @@ internal static class PhysicsBench
                     World.DynamicTree.Query(m_candidates, ts.WorldBoundingBox);
                     foreach (var p in m_candidates)
                     {
-                        if (p is not RigidBodyShape os || os.RigidBody == trigger || os.RigidBody.Tag is BareTrigger) continue;
+                        if (p is not RigidBodyShape os || os.RigidBody == trigger || os.RigidBody.Tag is BareTrigger)
+                        {
+                            continue;
+                        }
+
                         var ob = os.RigidBody;
-                        if (m_now.Contains(ob)) continue;
-                        if (NarrowPhase.Overlap(ts, os, trigger.Orientation, ob.Orientation, trigger.Position, ob.Position)) m_now.Add(ob);
+                        if (m_now.Contains(ob))
+                        {
+                            continue;
+                        }
+
+                        if (NarrowPhase.Overlap(ts, os, trigger.Orientation, ob.Orientation, trigger.Position, ob.Position))
+                        {
+                            m_now.Add(ob);
+                        }
                     }
                 }
-                foreach (var b in m_now) if (state.Inside.Add(b)) Events++;
+                foreach (var b in m_now)
+                {
+                    if (state.Inside.Add(b))
+                    {
+                        Events++;
+                    }
+                }
+
                 m_gone.Clear();
-                foreach (var b in state.Inside) if (!m_now.Contains(b)) m_gone.Add(b);
+                foreach (var b in state.Inside)
+                {
+                    if (!m_now.Contains(b))
+                    {
+                        m_gone.Add(b);
+                    }
+                }
+
                 foreach (var b in m_gone) { state.Inside.Remove(b); Events++; }
             }
         }

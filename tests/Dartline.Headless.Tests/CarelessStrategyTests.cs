@@ -5,7 +5,7 @@ namespace Dartline.Headless.Tests;
 /// <summary>The careless player's strokes: the nearest-first order, the bends round civilians, and the tries a level gets.</summary>
 public class CarelessStrategyTests
 {
-    private static readonly Vector2 Launch = new(0f, 2f);
+    private static readonly Vector2 s_launch = new(0f, 2f);
 
     [Fact]
     public void NearestFirstGoesEachTimeToTheNearestEnemyNotYetPassed()
@@ -13,7 +13,7 @@ public class CarelessStrategyTests
         // From the launch point the middle one is nearest; from it, the far left one is nearer than the near right one.
         Vector2[] enemies = [new(4f, 6f), new(0f, 5f), new(-1f, 7f)];
 
-        Assert.Equal([1, 2, 0], CarelessPlayer.NearestFirst(Launch, enemies));
+        Assert.Equal([1, 2, 0], CarelessPlayer.NearestFirst(s_launch, enemies));
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class CarelessStrategyTests
     [InlineData(0f, 1f)]
     public void ALineIsBentAFiguresWidthRoundACivilianInItsWay(float civilianX, float waypointX)
     {
-        var bent = CarelessPlayer.Bend(Launch, [new Vector2(0f, 12f)], [new Vector2(civilianX, 7f)]);
+        var bent = CarelessPlayer.Bend(s_launch, [new Vector2(0f, 12f)], [new Vector2(civilianX, 7f)]);
 
         Assert.Equal(2, bent.Length);
         Assert.Equal(waypointX, bent[0].X, 3);
@@ -53,13 +53,13 @@ public class CarelessStrategyTests
     [InlineData(0f, 1f)]
     public void ACivilianOutOfTheWayGetsNoBend(float x, float z)
     {
-        Assert.Equal([new Vector2(0f, 12f)], CarelessPlayer.Bend(Launch, [new Vector2(0f, 12f)], [new Vector2(x, z)]));
+        Assert.Equal([new Vector2(0f, 12f)], CarelessPlayer.Bend(s_launch, [new Vector2(0f, 12f)], [new Vector2(x, z)]));
     }
 
     [Fact]
     public void EachLegOfAPolyLineIsBentRoundItsOwnCivilians()
     {
-        var bent = CarelessPlayer.Bend(Launch, [new Vector2(0f, 8f), new Vector2(6f, 8f)], [new Vector2(0.2f, 5f), new Vector2(3f, 8.1f)]);
+        var bent = CarelessPlayer.Bend(s_launch, [new Vector2(0f, 8f), new Vector2(6f, 8f)], [new Vector2(0.2f, 5f), new Vector2(3f, 8.1f)]);
 
         Assert.Equal(4, bent.Length);
         Assert.Equal(new Vector2(0f, 8f), bent[1]);
@@ -87,7 +87,7 @@ public class CarelessStrategyTests
     public void StrokesThatTwoStrategiesShareArePlayedOnceUnderBothNames()
     {
         // One enemy: the straight stroke at it is the nearest-first line.
-        var view = new CarelessView(CarelessPlayer.START_FRAME, Launch, [new Sighting(new(0f, 10f), new(0f, 11f))], []);
+        var view = new CarelessView(CarelessPlayer.START_FRAME, s_launch, [new Sighting(new(0f, 10f), new(0f, 11f))], []);
         var tries = CarelessPlayer.Tries(new LevelSighting(0, "X", 1, [view]));
 
         var single = tries.Where(t => t.SingleThrow).ToArray();
@@ -100,7 +100,7 @@ public class CarelessStrategyTests
     public void FiveEnemiesAreTriedNearestFirstOnly()
     {
         var enemies = Enumerable.Range(0, 5).Select(i => new Sighting(new(i - 2f, 8f + i), new(i - 2f, 9f + i))).ToArray();
-        var view = new CarelessView(CarelessPlayer.START_FRAME, Launch, enemies, []);
+        var view = new CarelessView(CarelessPlayer.START_FRAME, s_launch, enemies, []);
 
         var lines = CarelessPlayer.Tries(new LevelSighting(0, "X", 3, [view])).Where(t => t.SingleThrow && !t.Strategy.StartsWith("straight", StringComparison.Ordinal));
 
@@ -109,7 +109,7 @@ public class CarelessStrategyTests
 
     private static LevelSighting Sighting(bool walking)
     {
-        var views = CarelessPlayer.START_FRAMES.Select((frame, i) => new CarelessView(frame, Launch,
+        var views = CarelessPlayer.START_FRAMES.Select((frame, i) => new CarelessView(frame, s_launch,
             [new Sighting(new(-2f + (walking ? i * 0.2f : 0f), 8f), new(-2f, 9f)), new Sighting(new(2f, 14f), new(2f, 15f))],
             [new Sighting(new(0f, 11f), new(0f, 12f))])).ToArray();
         return new LevelSighting(3, "X", 2, views);

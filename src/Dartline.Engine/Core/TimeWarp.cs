@@ -28,7 +28,11 @@ public sealed class TimeWarp : WorldSystem
         get
         {
             double now = World.Time.UnscaledTimeAsDouble, end = now;
-            foreach (var w in m_warps) end = Math.Max(end, w.Until);
+            foreach (var w in m_warps)
+            {
+                end = Math.Max(end, w.Until);
+            }
+
             return (float)(end - now);
         }
     }
@@ -36,9 +40,21 @@ public sealed class TimeWarp : WorldSystem
     /// <summary>Runs time at <paramref name="scale"/> (0 to 1) for <paramref name="realSeconds"/> unscaled seconds from now.</summary>
     public void Warp(float scale, float realSeconds)
     {
-        if (!(scale >= 0f && scale <= 1f)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "A time warp scales time by 0 to 1.");
-        if (!(realSeconds >= 0f) || !float.IsFinite(realSeconds)) throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "A time warp lasts zero seconds or more.");
-        if (realSeconds == 0f) return;
+        if (!(scale >= 0f && scale <= 1f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(scale), scale, "A time warp scales time by 0 to 1.");
+        }
+
+        if (!(realSeconds >= 0f) || !float.IsFinite(realSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "A time warp lasts zero seconds or more.");
+        }
+
+        if (realSeconds == 0f)
+        {
+            return;
+        }
+
         m_warps.Add((scale, World.Time.UnscaledTimeAsDouble + realSeconds));
         Apply();
     }
@@ -52,7 +68,10 @@ public sealed class TimeWarp : WorldSystem
 
     public override void OnFrameEnd()
     {
-        if (m_warps.Count == 0 && !m_owning) return;
+        if (m_warps.Count == 0 && !m_owning)
+        {
+            return;
+        }
         // The clock already counts this frame's real time: a warp whose end it reached is over.
         double now = World.Time.UnscaledTimeAsDouble;
         m_warps.RemoveAll(w => w.Until <= now + 1e-6);
@@ -63,12 +82,20 @@ public sealed class TimeWarp : WorldSystem
     {
         if (m_warps.Count == 0)
         {
-            if (m_owning) World.Time.TimeScale = 1f;
+            if (m_owning)
+            {
+                World.Time.TimeScale = 1f;
+            }
+
             m_owning = false;
             return;
         }
         float scale = 1f;
-        foreach (var w in m_warps) scale = MathF.Min(scale, w.Scale);
+        foreach (var w in m_warps)
+        {
+            scale = MathF.Min(scale, w.Scale);
+        }
+
         World.Time.TimeScale = scale;
         m_owning = true;
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Dartline.Engine;
 
 /// <summary>
@@ -8,6 +10,7 @@ public sealed partial class World
 {
     // Each thread has its own current world: worlds are built and stepped on several threads at once.
     [ThreadStatic]
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "t_ marks a field each thread has its own")]
     private static World? t_current;
 
     // Only ever counts up: it hands out the slots of the keys, and holds no world's state.

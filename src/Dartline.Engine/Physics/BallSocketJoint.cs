@@ -22,7 +22,11 @@ public sealed class BallSocketJoint : Joint
         get => m_swingLimit;
         set
         {
-            if (!(value >= 0 && value <= 180)) throw new ArgumentOutOfRangeException(nameof(value), value, "The swing limit is 0 to 180 degrees.");
+            if (!(value >= 0 && value <= 180))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The swing limit is 0 to 180 degrees.");
+            }
+
             m_swingLimit = value;
             LimitsChanged();
         }

@@ -77,7 +77,11 @@ public abstract class Collider : Component
                 position = Transform.Position;
                 orientation = Transform.Rotation;
             }
-            if (shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (shapes.Count == 0)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
             Bounds? result = null;
             foreach (var shape in shapes)
             {

@@ -86,16 +86,27 @@ internal struct ColliderGeometry
     /// </summary>
     public readonly void AddShapes(Vector3 scale, Vector3 offset, Quaternion rotation, ShapeInfo info, List<RigidBodyShape> into)
     {
-        if (!IsBuildable) return;
+        if (!IsBuildable)
+        {
+            return;
+        }
+
         if (Kind == ColliderKind.Mesh && !Convex)
         {
             var verts = new JVector[Vertices!.Length];
             for (int i = 0; i < verts.Length; i++)
+            {
                 verts[i] = offset + Vector3.Transform((Vertices[i] + Center) * scale, rotation);
+            }
+
             int triCount = Indices!.Length / 3;
             var mesh = new TriangleMesh(verts, Indices.AsSpan(0, triCount * 3), ignoreDegenerated: true);
             int built = mesh.Indices.Length;
-            for (int i = 0; i < built; i++) into.Add(new ColliderTriangleShape(mesh, i, info));
+            for (int i = 0; i < built; i++)
+            {
+                into.Add(new ColliderTriangleShape(mesh, i, info));
+            }
+
             return;
         }
 
@@ -106,7 +117,10 @@ internal struct ColliderGeometry
         if (Kind == ColliderKind.Mesh)
         {
             points = new JVector[Vertices!.Length];
-            for (int i = 0; i < points.Length; i++) points[i] = Vertices[i] * scale;
+            for (int i = 0; i < points.Length; i++)
+            {
+                points[i] = Vertices[i] * scale;
+            }
         }
 
         // A shape on its body's origin needs no placement (the common case: one collider per body).

@@ -11,11 +11,23 @@ internal sealed class ContactFilter(LayerCollision layers) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        {
+            return true;
+        }
+
         var ia = a.Info;
         var ib = b.Info;
-        if (ia.IsTrigger || ib.IsTrigger) return false;
-        if (ia.Group != 0 && ia.Group == ib.Group) return false;
+        if (ia.IsTrigger || ib.IsTrigger)
+        {
+            return false;
+        }
+
+        if (ia.Group != 0 && ia.Group == ib.Group)
+        {
+            return false;
+        }
+
         return layers.Collide(ia.Layer, ib.Layer);
     }
 }

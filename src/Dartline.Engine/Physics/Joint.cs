@@ -47,7 +47,11 @@ public abstract class Joint : Component
         get => m_axis;
         set
         {
-            if (value.LengthSquared() < 1e-12f) throw new ArgumentException("A joint axis must not be zero.", nameof(value));
+            if (value.LengthSquared() < 1e-12f)
+            {
+                throw new ArgumentException("A joint axis must not be zero.", nameof(value));
+            }
+
             m_axis = value;
             m_system?.RebuildJoint(this);
         }
@@ -63,7 +67,9 @@ public abstract class Joint : Component
     protected static void CheckLimits(float min, float max, string what)
     {
         if (!(min <= max) || min < -180 || max > 180)
+        {
             throw new ArgumentOutOfRangeException(what, $"{what} needs -180 <= min <= max <= 180 degrees (got {min}, {max}).");
+        }
     }
 
     protected void LimitsChanged() => m_system?.RebuildJoint(this);

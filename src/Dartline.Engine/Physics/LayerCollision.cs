@@ -33,7 +33,10 @@ internal sealed class LayerCollision
 
     public static void ValidateLayer(int layer)
     {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        }
     }
 }
 

@@ -31,7 +31,10 @@ public struct LayerMask : IEquatable<LayerMask>
         foreach (var name in layerNames)
         {
             int layer = NameToLayer(name);
-            if (layer >= 0) mask |= 1 << layer;
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
         }
         return mask;
     }
@@ -39,9 +42,19 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>The layer with this name, or -1.</summary>
     public static int NameToLayer(string? layerName)
     {
-        if (string.IsNullOrEmpty(layerName)) return -1;
+        if (string.IsNullOrEmpty(layerName))
+        {
+            return -1;
+        }
+
         for (int i = 0; i < s_names.Length; i++)
-            if (string.Equals(s_names[i], layerName, StringComparison.Ordinal)) return i;
+        {
+            if (string.Equals(s_names[i], layerName, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
         return -1;
     }
 
@@ -57,7 +70,9 @@ public struct LayerMask : IEquatable<LayerMask>
         {
             int other = NameToLayer(name);
             if (other >= 0 && other != layer)
+            {
                 throw new ArgumentException($"Layer {other} is already called \"{name}\".", nameof(name));
+            }
         }
         s_names[layer] = name;
     }

@@ -32,8 +32,13 @@ public sealed class MeshCollider : Collider
         {
             var copy = (int[])(value ?? []).Clone();
             foreach (int i in copy)
+            {
                 if ((uint)i >= (uint)m_vertices.Length)
+                {
                     throw new ArgumentException($"Triangle index {i} is outside the {m_vertices.Length} vertices.", nameof(value));
+                }
+            }
+
             m_triangles = copy;
             GeometryChanged();
         }
@@ -45,8 +50,13 @@ public sealed class MeshCollider : Collider
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(triangles);
         foreach (int i in triangles)
+        {
             if ((uint)i >= (uint)vertices.Length)
+            {
                 throw new ArgumentException($"Triangle index {i} is outside the {vertices.Length} vertices.", nameof(triangles));
+            }
+        }
+
         m_vertices = (Vector3[])vertices.Clone();
         m_triangles = (int[])triangles.Clone();
         GeometryChanged();

@@ -42,16 +42,31 @@ internal static class Penetration
         JVector pb = posB;
         bool any = false;
         foreach (var sa in shapesA)
-        foreach (var sb in shapesB)
         {
-            if (!NarrowPhase.MprEpa(sa, sb, qa, qb, pa, pb, out _, out _, out JVector normal, out float depth)) continue;
-            if (depth <= CONTACT_TOLERANCE || depth <= distance) continue;
-            any = true;
+            foreach (var sb in shapesB)
+        {
+            if (!NarrowPhase.MprEpa(sa, sb, qa, qb, pa, pb, out _, out _, out JVector normal, out float depth))
+                {
+                    continue;
+                }
+
+                if (depth <= CONTACT_TOLERANCE || depth <= distance)
+                {
+                    continue;
+                }
+
+                any = true;
             distance = depth;
             // The normal is the way to move B out of A; A moves the other way.
             direction = -(Vector3)normal;
         }
-        if (any && direction.LengthSquared() > 0) direction = Vector3.Normalize(direction);
+        }
+
+        if (any && direction.LengthSquared() > 0)
+        {
+            direction = Vector3.Normalize(direction);
+        }
+
         return any;
     }
 }

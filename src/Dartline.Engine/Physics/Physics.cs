@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dartline.Engine.Rendering;
 
@@ -10,8 +11,10 @@ namespace Dartline.Engine.Physics;
 public static class Physics
 {
     /// <summary>Every layer except "Ignore Raycast" (2).</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the kit names it so")]
     public const int DefaultRaycastLayers = ~(1 << 2);
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the kit names it so")]
     public const int AllLayers = -1;
 
     /// <summary>Whether the current world's queries see trigger volumes when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>

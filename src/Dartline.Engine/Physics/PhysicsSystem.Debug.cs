@@ -16,7 +16,11 @@ public sealed partial class PhysicsSystem
         foreach (var c in m_colliders)
         {
             var body = c.m_info?.Body;
-            if (body == null) continue;
+            if (body == null)
+            {
+                continue;
+            }
+
             Vector3 bodyPos = body.Position;
             Quaternion bodyRot = body.Orientation;
             var motion = c.m_attached == null ? BodyMotion.Static : c.m_attached.IsKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic;
@@ -33,7 +37,11 @@ public sealed partial class PhysicsSystem
             if (g.Kind == ColliderKind.Mesh)
             {
                 var v = new Vector3[g.Vertices?.Length ?? 0];
-                for (int i = 0; i < v.Length; i++) v[i] = g.Vertices![i] * scale;
+                for (int i = 0; i < v.Length; i++)
+                {
+                    v[i] = g.Vertices![i] * scale;
+                }
+
                 verts = v;
                 indices = g.Indices ?? Array.Empty<int>();
             }

@@ -15,7 +15,11 @@ public sealed partial class PhysicsSystem
     private void RefreshForQuery()
     {
         int frame = World.Time.FrameCount;
-        if (frame == m_queryFrame) return;
+        if (frame == m_queryFrame)
+        {
+            return;
+        }
+
         m_queryFrame = frame;
         SyncColliders();
     }
@@ -24,7 +28,11 @@ public sealed partial class PhysicsSystem
     {
         hit = default;
         RefreshForQuery();
-        if (!m_rays.Nearest(origin, direction, maxDistance, layerMask, m_settings.HitsTriggers(q), out var h)) return false;
+        if (!m_rays.Nearest(origin, direction, maxDistance, layerMask, m_settings.HitsTriggers(q), out var h))
+        {
+            return false;
+        }
+
         hit = new RaycastHit((Collider)h.Shape.Info.Owner!, h.Point, h.Normal, h.Distance);
         return true;
     }
@@ -38,7 +46,11 @@ public sealed partial class PhysicsSystem
         foreach (var h in m_hits)
         {
             // A mesh is many shapes; report each collider once, at its nearest hit.
-            if (!seen.Add(h.Shape.Info)) continue;
+            if (!seen.Add(h.Shape.Info))
+            {
+                continue;
+            }
+
             result.Add(new RaycastHit((Collider)h.Shape.Info.Owner!, h.Point, h.Normal, h.Distance));
         }
         m_hits.Clear();
@@ -57,9 +69,17 @@ public sealed partial class PhysicsSystem
         var seen = new HashSet<ShapeInfo>();
         foreach (var proxy in m_candidates)
         {
-            if (proxy is not RigidBodyShape shape || shape is not IColliderShape cs) continue;
+            if (proxy is not RigidBodyShape shape || shape is not IColliderShape cs)
+            {
+                continue;
+            }
+
             var info = cs.Info;
-            if ((layerMask & (1 << info.Layer)) == 0 || (!triggers && info.IsTrigger) || seen.Contains(info)) continue;
+            if ((layerMask & (1 << info.Layer)) == 0 || (!triggers && info.IsTrigger) || seen.Contains(info))
+            {
+                continue;
+            }
+
             var b = shape.RigidBody;
             if (NarrowPhase.Overlap(probe, shape, JQuaternion.Identity, b.Orientation, position, b.Position))
             {

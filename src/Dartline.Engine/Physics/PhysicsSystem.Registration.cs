@@ -11,19 +11,34 @@ public sealed partial class PhysicsSystem
 {
     internal void AddCollider(Collider c)
     {
-        if (c.m_system != null) return;
+        if (c.m_system != null)
+        {
+            return;
+        }
+
         c.m_system = this;
         c.m_info = new ShapeInfo { Owner = c, Layer = c.SceneObject.Layer, IsTrigger = c.IsTrigger, Group = GroupOf(c) };
         m_colliders.Add(c);
         Attach(c);
-        if (c.IsTrigger) c.m_volume = m_triggers.Add(c.m_info);
+        if (c.IsTrigger)
+        {
+            c.m_volume = m_triggers.Add(c.m_info);
+        }
     }
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.m_system != this) return;
+        if (c.m_system != this)
+        {
+            return;
+        }
+
         Detach(c);
-        if (c.m_volume != null) m_triggers.Remove(c.m_volume);
+        if (c.m_volume != null)
+        {
+            m_triggers.Remove(c.m_volume);
+        }
+
         c.m_volume = null;
         m_triggers.Forget(c.m_info!);
         m_colliders.Remove(c);
@@ -34,7 +49,11 @@ public sealed partial class PhysicsSystem
     /// <summary>After a change of size or centre the shapes are rebuilt; contacts of triggers carry on.</summary>
     internal void RebuildCollider(Collider c)
     {
-        if (c.m_system != this) return;
+        if (c.m_system != this)
+        {
+            return;
+        }
+
         if (c.m_info!.IsTrigger != c.IsTrigger)
         {
             RemoveCollider(c);
@@ -46,7 +65,11 @@ public sealed partial class PhysicsSystem
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.m_system != null) return;
+        if (rb.m_system != null)
+        {
+            return;
+        }
+
         rb.m_system = this;
         var t = rb.Transform;
         var body = m_world.CreateRigidBody();
@@ -65,7 +88,11 @@ public sealed partial class PhysicsSystem
         rb.m_syncedVersion = Stamp(t);
         rb.m_depth = Depth(t);
         int at = m_bodies.Count;
-        while (at > 0 && m_bodies[at - 1].m_depth > rb.m_depth) at--;
+        while (at > 0 && m_bodies[at - 1].m_depth > rb.m_depth)
+        {
+            at--;
+        }
+
         m_bodies.Insert(at, rb);
 
         // Colliders already in physics below this body now move with it.
@@ -87,34 +114,66 @@ public sealed partial class PhysicsSystem
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (rb.m_system != this || rb.m_body == null) return;
+        if (rb.m_system != this || rb.m_body == null)
+        {
+            return;
+        }
+
         var body = rb.m_body;
         rb.m_velocity = body.Velocity;
         rb.m_angularVelocity = body.AngularVelocity;
         var colliders = rb.m_colliders.ToArray();
-        foreach (var c in colliders) Detach(c);
+        foreach (var c in colliders)
+        {
+            Detach(c);
+        }
+
         foreach (var j in m_joints)
+        {
             if (j.m_constraints.Count > 0 && (j.ConnectedBody == rb || j.GetComponent<Rigidbody>() == rb))
+            {
                 DropConstraints(j);
+            }
+        }
+
         m_world.Remove(body);
         rb.m_body = null;
         rb.m_system = null;
         m_bodies.Remove(rb);
         foreach (var c in colliders)
-            if (c.m_system == this) Attach(c);
+        {
+            if (c.m_system == this)
+            {
+                Attach(c);
+            }
+        }
     }
 
     internal void UpdateMass(Rigidbody rb)
     {
-        if (rb.m_body is not { } body) return;
+        if (rb.m_body is not { } body)
+        {
+            return;
+        }
+
         bool hasVolume = false;
         foreach (var s in body.Shapes)
+        {
             if (s is not TriangleShape) { hasVolume = true; break; }
+        }
+
         if (hasVolume)
         {
             // Mass and inertia of the volume shapes only: triangles have none.
             var shapes = new List<RigidBodyShape>();
-            foreach (var s in body.Shapes) if (s is not TriangleShape) shapes.Add(s);
+            foreach (var s in body.Shapes)
+            {
+                if (s is not TriangleShape)
+                {
+                    shapes.Add(s);
+                }
+            }
+
             JSymmetricMatrix inertia = default;
             float total = 0;
             foreach (var s in shapes)
@@ -134,7 +193,11 @@ public sealed partial class PhysicsSystem
 
     internal void UpdateDamping(Rigidbody rb)
     {
-        if (rb.m_body is not { } body) return;
+        if (rb.m_body is not { } body)
+        {
+            return;
+        }
+
         float dt = World.Time.FixedDeltaTime;
         m_dampingStep = dt;
         body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
@@ -142,7 +205,11 @@ public sealed partial class PhysicsSystem
 
     internal void UpdateMotionType(Rigidbody rb)
     {
-        if (rb.m_body is not { } body) return;
+        if (rb.m_body is not { } body)
+        {
+            return;
+        }
+
         var v = body.Velocity;
         var w = body.AngularVelocity;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -161,15 +228,26 @@ public sealed partial class PhysicsSystem
 
     internal void AddJoint(Joint j)
     {
-        if (j.m_system != null) return;
+        if (j.m_system != null)
+        {
+            return;
+        }
+
         j.m_system = this;
         m_joints.Add(j);
-        if (!TryConnect(j)) m_pendingJoints.Add(j);
+        if (!TryConnect(j))
+        {
+            m_pendingJoints.Add(j);
+        }
     }
 
     internal void RemoveJoint(Joint j)
     {
-        if (j.m_system != this) return;
+        if (j.m_system != this)
+        {
+            return;
+        }
+
         DropConstraints(j);
         m_joints.Remove(j);
         m_pendingJoints.Remove(j);
@@ -178,7 +256,11 @@ public sealed partial class PhysicsSystem
 
     internal void RebuildJoint(Joint j)
     {
-        if (j.m_system != this) return;
+        if (j.m_system != this)
+        {
+            return;
+        }
+
         RemoveJoint(j);
         AddJoint(j);
     }
@@ -186,21 +268,48 @@ public sealed partial class PhysicsSystem
     private void DropConstraints(Joint j)
     {
         foreach (var c in j.m_constraints)
-            if (c.IsValid) m_world.Remove(c);
+        {
+            if (c.IsValid)
+            {
+                m_world.Remove(c);
+            }
+        }
+
         bool had = j.m_constraints.Count > 0;
         j.m_constraints.Clear();
-        if (had && j.m_system == this && !m_pendingJoints.Contains(j)) m_pendingJoints.Add(j);
+        if (had && j.m_system == this && !m_pendingJoints.Contains(j))
+        {
+            m_pendingJoints.Add(j);
+        }
     }
 
     private bool TryConnect(Joint j)
     {
         var own = j.GetComponent<Rigidbody>();
-        if (own?.m_body is not { } child || own.m_system != this) return false;
+        if (own?.m_body is not { } child || own.m_system != this)
+        {
+            return false;
+        }
+
         JBody parent;
-        if (j.ConnectedBody is null) parent = m_world.NullBody;
-        else if (j.ConnectedBody.m_system == this && j.ConnectedBody.m_body is { } pb) parent = pb;
-        else return false;
-        if (ReferenceEquals(parent, child)) return false;
+        if (j.ConnectedBody is null)
+        {
+            parent = m_world.NullBody;
+        }
+        else if (j.ConnectedBody.m_system == this && j.ConnectedBody.m_body is { } pb)
+        {
+            parent = pb;
+        }
+        else
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(parent, child))
+        {
+            return false;
+        }
+
         var t = j.Transform;
         var anchor = t.TransformPoint(j.Anchor);
         var axis = Vector3.Normalize(t.TransformDirection(j.Axis));
@@ -213,7 +322,10 @@ public sealed partial class PhysicsSystem
         for (int i = m_pendingJoints.Count - 1; i >= 0; i--)
         {
             var j = m_pendingJoints[i];
-            if (TryConnect(j)) m_pendingJoints.RemoveAt(i);
+            if (TryConnect(j))
+            {
+                m_pendingJoints.RemoveAt(i);
+            }
         }
     }
 
@@ -221,7 +333,12 @@ public sealed partial class PhysicsSystem
     internal void SetGroup(SceneObject root, int group)
     {
         foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
-            if (c.m_info != null) c.m_info.Group = group;
+        {
+            if (c.m_info != null)
+            {
+                c.m_info.Group = group;
+            }
+        }
     }
 
     private static int GroupOf(Collider c) => c.GetComponentInParent<Ragdoll>(includeInactive: true)?.Group ?? 0;
@@ -231,7 +348,10 @@ public sealed partial class PhysicsSystem
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var rb = t.SceneObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.m_system == this && rb.m_body != null) return rb;
+            if (rb != null && rb.m_system == this && rb.m_body != null)
+            {
+                return rb;
+            }
         }
         return null;
     }
@@ -248,7 +368,11 @@ public sealed partial class PhysicsSystem
         if (rb != null)
         {
             body = rb.m_body!;
-            if (rb.SceneObject != c.SceneObject) RelativePose(rb.Transform, t, out offset, out rotation);
+            if (rb.SceneObject != c.SceneObject)
+            {
+                RelativePose(rb.Transform, t, out offset, out rotation);
+            }
+
             c.m_attached = rb;
             rb.m_colliders.Add(c);
         }
@@ -264,8 +388,16 @@ public sealed partial class PhysicsSystem
         info.Body = body;
         c.m_shapes.Clear();
         c.Geometry.AddShapes(scale, offset, rotation, info, c.m_shapes);
-        if (c.m_shapes.Count > 0) body.AddShapes(c.m_shapes, MassInertiaUpdateMode.Preserve);
-        if (rb != null) UpdateMass(rb);
+        if (c.m_shapes.Count > 0)
+        {
+            body.AddShapes(c.m_shapes, MassInertiaUpdateMode.Preserve);
+        }
+
+        if (rb != null)
+        {
+            UpdateMass(rb);
+        }
+
         c.m_builtScale = scale;
         c.m_builtOffset = offset;
         c.m_builtRotation = rotation;
@@ -276,7 +408,11 @@ public sealed partial class PhysicsSystem
     {
         if (c.m_attached is { } rb)
         {
-            if (rb.m_body is { } body && c.m_shapes.Count > 0) body.RemoveShapes(c.m_shapes, MassInertiaUpdateMode.Preserve);
+            if (rb.m_body is { } body && c.m_shapes.Count > 0)
+            {
+                body.RemoveShapes(c.m_shapes, MassInertiaUpdateMode.Preserve);
+            }
+
             rb.m_colliders.Remove(c);
             c.m_attached = null;
             UpdateMass(rb);
@@ -287,7 +423,10 @@ public sealed partial class PhysicsSystem
             c.m_ownBody = null;
         }
         c.m_shapes.Clear();
-        if (c.m_info != null) c.m_info.Body = null;
+        if (c.m_info != null)
+        {
+            c.m_info.Body = null;
+        }
     }
 
     private static void RelativePose(Transform parent, Transform child, out Vector3 offset, out Quaternion rotation)
@@ -300,7 +439,11 @@ public sealed partial class PhysicsSystem
     private static int Depth(Transform t)
     {
         int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            d++;
+        }
+
         return d;
     }
 

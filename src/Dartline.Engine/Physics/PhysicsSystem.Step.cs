@@ -9,10 +9,20 @@ public sealed partial class PhysicsSystem
 {
     public override void OnFixedStep(float dt)
     {
-        if (dt <= 0) return;
+        if (dt <= 0)
+        {
+            return;
+        }
+
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (dt != m_dampingStep)
-            foreach (var rb in m_bodies) UpdateDamping(rb);
+        {
+            foreach (var rb in m_bodies)
+            {
+                UpdateDamping(rb);
+            }
+        }
+
         SyncFromTransforms(dt);
         ApplyForces(dt);
         m_world.Step(dt, MultiThreaded);
@@ -40,7 +50,11 @@ public sealed partial class PhysicsSystem
             var c = m_colliders[i];
             c.m_info!.Layer = c.SceneObject.Layer;
             var t = c.Transform;
-            if (t.Version == c.m_syncedVersion) continue;
+            if (t.Version == c.m_syncedVersion)
+            {
+                continue;
+            }
+
             var scale = t.LossyScale;
             if (c.m_ownBody is { } own)
             {
@@ -57,7 +71,11 @@ public sealed partial class PhysicsSystem
             {
                 Vector3 offset = Vector3.Zero;
                 Quaternion rotation = Quaternion.Identity;
-                if (rb.SceneObject != c.SceneObject) RelativePose(rb.Transform, t, out offset, out rotation);
+                if (rb.SceneObject != c.SceneObject)
+                {
+                    RelativePose(rb.Transform, t, out offset, out rotation);
+                }
+
                 if (scale != c.m_builtScale || Vector3.DistanceSquared(offset, c.m_builtOffset) > 1e-8f
                     || MathF.Abs(Quaternion.Dot(rotation, c.m_builtRotation)) < 0.99999f)
                 {
@@ -94,7 +112,11 @@ public sealed partial class PhysicsSystem
                     body.Velocity = move / dt;
                     body.AngularVelocity = AngularVelocityBetween(currentRotation, targetRotation, dt);
                 }
-                if (move.LengthSquared() > 0 || body.AngularVelocity.LengthSquared() > 0) body.SetActivationState(true);
+                if (move.LengthSquared() > 0 || body.AngularVelocity.LengthSquared() > 0)
+                {
+                    body.SetActivationState(true);
+                }
+
                 rb.m_previousPosition = rb.m_currentPosition = target;
                 rb.m_previousRotation = rb.m_currentRotation = targetRotation;
                 rb.m_syncedVersion = Stamp(t);
@@ -128,9 +150,17 @@ public sealed partial class PhysicsSystem
     private static JVector AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {
         var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
-        if (delta.W < 0) delta = Quaternion.Negate(delta);
+        if (delta.W < 0)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
         float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-        if (sinHalf < 1e-7f) return JVector.Zero;
+        if (sinHalf < 1e-7f)
+        {
+            return JVector.Zero;
+        }
+
         float angle = 2f * MathF.Atan2(sinHalf, delta.W);
         var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
         return axis * (angle / dt);
@@ -140,7 +170,11 @@ public sealed partial class PhysicsSystem
     {
         foreach (var rb in m_bodies)
         {
-            if (rb.m_force == Vector3.Zero && rb.m_torque == Vector3.Zero && rb.m_angularAcceleration == Vector3.Zero) continue;
+            if (rb.m_force == Vector3.Zero && rb.m_torque == Vector3.Zero && rb.m_angularAcceleration == Vector3.Zero)
+            {
+                continue;
+            }
+
             var body = rb.m_body!;
             if (!rb.IsKinematic)
             {
@@ -157,10 +191,17 @@ public sealed partial class PhysicsSystem
     private static void LimitSpeed(Rigidbody rb, JBody body)
     {
         float limit = rb.MaxLinearVelocity;
-        if (float.IsPositiveInfinity(limit)) return;
+        if (float.IsPositiveInfinity(limit))
+        {
+            return;
+        }
+
         var v = (Vector3)body.Velocity;
         float speed = v.Length();
-        if (speed > limit) body.Velocity = v * (limit / speed);
+        if (speed > limit)
+        {
+            body.Velocity = v * (limit / speed);
+        }
     }
 
     private void WriteToTransforms()
@@ -176,18 +217,34 @@ public sealed partial class PhysicsSystem
                 ref var data = ref body.Data;
                 JVector pose = rb.m_currentPosition;
                 JQuaternion turn = rb.m_currentRotation;
-                if (data.Position != pose) data.Position = pose;
-                if (data.Orientation != turn) data.Orientation = turn;
+                if (data.Position != pose)
+                {
+                    data.Position = pose;
+                }
+
+                if (data.Orientation != turn)
+                {
+                    data.Orientation = turn;
+                }
+
                 continue;
             }
-            if (body.IsActive) LimitSpeed(rb, body);
+            if (body.IsActive)
+            {
+                LimitSpeed(rb, body);
+            }
+
             rb.m_previousPosition = rb.m_currentPosition;
             rb.m_previousRotation = rb.m_currentRotation;
             var t = rb.Transform;
             if (!body.IsActive)
             {
                 // Only a parent's write of this step can have moved it: a sleeping body stays where it lies.
-                if (t.Version != rb.m_syncedVersion) WritePose(rb, t, body.Position, body.Orientation);
+                if (t.Version != rb.m_syncedVersion)
+                {
+                    WritePose(rb, t, body.Position, body.Orientation);
+                }
+
                 continue;
             }
             Vector3 position = body.Position;
@@ -203,6 +260,11 @@ public sealed partial class PhysicsSystem
         t.SetPositionAndRotation(position, rotation);
         rb.m_syncedVersion = Stamp(t);
         foreach (var c in rb.m_colliders)
-            if (c.SceneObject != rb.SceneObject) c.m_syncedVersion = Stamp(c.Transform);
+        {
+            if (c.SceneObject != rb.SceneObject)
+            {
+                c.m_syncedVersion = Stamp(c.Transform);
+            }
+        }
     }
 }

@@ -124,7 +124,11 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
         get
         {
             var t = World.Time;
-            if (t.FixedDeltaTime <= 0) return 1f;
+            if (t.FixedDeltaTime <= 0)
+            {
+                return 1f;
+            }
+
             return Math.Clamp((t.Time - t.FixedTime) / t.FixedDeltaTime, 0f, 1f);
         }
     }
@@ -142,15 +146,39 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     public override void OnSceneUnloaded(Scene scene)
     {
         // Everything of an unloaded scene is destroyed already; this only catches leftovers.
-        foreach (var j in m_joints.ToArray()) if (j.IsDestroyed || j.SceneObject.IsDestroyed) RemoveJoint(j);
-        foreach (var c in m_colliders.ToArray()) if (c.IsDestroyed || c.SceneObject.IsDestroyed) RemoveCollider(c);
-        foreach (var rb in m_bodies.ToArray()) if (rb.IsDestroyed || rb.SceneObject.IsDestroyed) RemoveBody(rb);
+        foreach (var j in m_joints.ToArray())
+        {
+            if (j.IsDestroyed || j.SceneObject.IsDestroyed)
+            {
+                RemoveJoint(j);
+            }
+        }
+
+        foreach (var c in m_colliders.ToArray())
+        {
+            if (c.IsDestroyed || c.SceneObject.IsDestroyed)
+            {
+                RemoveCollider(c);
+            }
+        }
+
+        foreach (var rb in m_bodies.ToArray())
+        {
+            if (rb.IsDestroyed || rb.SceneObject.IsDestroyed)
+            {
+                RemoveBody(rb);
+            }
+        }
     }
 
     /// <summary>Frees the simulation's native buffers; the system is unusable afterwards.</summary>
     public void Dispose()
     {
-        if (!m_world.IsDisposed) m_world.Dispose();
+        if (!m_world.IsDisposed)
+        {
+            m_world.Dispose();
+        }
+
         GC.SuppressFinalize(this);
     }
 
@@ -160,7 +188,10 @@ public sealed partial class PhysicsSystem : WorldSystem, IDisposable
     {
         try
         {
-            if (!m_world.IsDisposed) m_world.Dispose();
+            if (!m_world.IsDisposed)
+            {
+                m_world.Dispose();
+            }
         }
         catch (Exception)
         {

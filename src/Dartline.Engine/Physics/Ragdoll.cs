@@ -54,7 +54,11 @@ public sealed class Ragdoll : Component
     {
         get
         {
-            if (m_group == 0) m_group = ++s_lastGroup.Of(World).Value;
+            if (m_group == 0)
+            {
+                m_group = ++s_lastGroup.Of(World).Value;
+            }
+
             return m_group;
         }
     }
@@ -64,7 +68,14 @@ public sealed class Ragdoll : Component
     {
         get
         {
-            foreach (var b in Bodies) if (b != null && b.IsKinematic) return false;
+            foreach (var b in Bodies)
+            {
+                if (b != null && b.IsKinematic)
+                {
+                    return false;
+                }
+            }
+
             return Bodies.Length > 0;
         }
     }
@@ -72,14 +83,23 @@ public sealed class Ragdoll : Component
     /// <summary>Makes every part kinematic (following its animated transform) or dynamic.</summary>
     public void SetKinematic(bool kinematic)
     {
-        foreach (var b in Bodies) if (b != null) b.IsKinematic = kinematic;
+        foreach (var b in Bodies)
+        {
+            if (b != null)
+            {
+                b.IsKinematic = kinematic;
+            }
+        }
     }
 
     /// <summary>Hands the parts to physics and pushes the root part; see <see cref="ForceMode"/>.</summary>
     public void Release(Vector3 push, ForceMode mode = ForceMode.Impulse)
     {
         SetKinematic(false);
-        if (Bodies.Length > 0 && Bodies[0] != null && push != Vector3.Zero) Bodies[0].AddForce(push, mode);
+        if (Bodies.Length > 0 && Bodies[0] != null && push != Vector3.Zero)
+        {
+            Bodies[0].AddForce(push, mode);
+        }
     }
 
     /// <summary>Gives every part the ragdoll's friction, drag and speed limit.</summary>
@@ -88,7 +108,11 @@ public sealed class Ragdoll : Component
         m_settled = false;
         foreach (var b in Bodies)
         {
-            if (b == null) continue;
+            if (b == null)
+            {
+                continue;
+            }
+
             b.Friction = PartFriction;
             b.Drag = PartDrag;
             b.AngularDrag = PartAngularDrag;
@@ -105,10 +129,20 @@ public sealed class Ragdoll : Component
         }
         float fastest = 0f;
         foreach (var b in Bodies)
-            if (b != null) fastest = MathF.Max(fastest, b.Velocity.Length());
+        {
+            if (b != null)
+            {
+                fastest = MathF.Max(fastest, b.Velocity.Length());
+            }
+        }
+
         if (fastest > WakeSpeed || m_still < 0f)
         {
-            if (m_settled) ApplyTuning();
+            if (m_settled)
+            {
+                ApplyTuning();
+            }
+
             m_still = 0f;
             return;
         }
@@ -118,7 +152,11 @@ public sealed class Ragdoll : Component
             m_settled = true;
             foreach (var b in Bodies)
             {
-                if (b == null) continue;
+                if (b == null)
+                {
+                    continue;
+                }
+
                 b.Drag = SettledDrag;
                 b.AngularDrag = SettledAngularDrag;
             }

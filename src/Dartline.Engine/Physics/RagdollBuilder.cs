@@ -22,10 +22,25 @@ public static class RagdollBuilder
     public static Ragdoll Build(SceneObject figure, float height = DEFAULT_HEIGHT, float mass = DEFAULT_MASS, int layer = -1)
     {
         ArgumentNullException.ThrowIfNull(figure);
-        if (!(height > 0) || !float.IsFinite(height)) throw new ArgumentOutOfRangeException(nameof(height), height, "The height must be positive.");
-        if (!(mass > 0) || !float.IsFinite(mass)) throw new ArgumentOutOfRangeException(nameof(mass), mass, "The mass must be positive.");
-        if (figure.GetComponent<Ragdoll>() != null) throw new InvalidOperationException($"'{figure.Name}' already has a ragdoll.");
-        if (layer >= 0) LayerCollision.ValidateLayer(layer);
+        if (!(height > 0) || !float.IsFinite(height))
+        {
+            throw new ArgumentOutOfRangeException(nameof(height), height, "The height must be positive.");
+        }
+
+        if (!(mass > 0) || !float.IsFinite(mass))
+        {
+            throw new ArgumentOutOfRangeException(nameof(mass), mass, "The mass must be positive.");
+        }
+
+        if (figure.GetComponent<Ragdoll>() != null)
+        {
+            throw new InvalidOperationException($"'{figure.Name}' already has a ragdoll.");
+        }
+
+        if (layer >= 0)
+        {
+            LayerCollision.ValidateLayer(layer);
+        }
 
         // The marker comes first so that every part's collider joins the ragdoll's group as it enters physics.
         var ragdoll = figure.AddComponent<Ragdoll>();
@@ -66,7 +81,11 @@ public static class RagdollBuilder
         for (int i = 0; i < layout.Length; i++)
         {
             var entry = layout[i];
-            if (entry.Parent < 0) continue;
+            if (entry.Parent < 0)
+            {
+                continue;
+            }
+
             var anchor = (entry.Anchor - entry.Position) * height;
             if (entry.Joint == RagdollJointKind.Hinge)
             {

@@ -32,21 +32,32 @@ internal sealed class RayQuery
     private bool Collect(DynamicTree.RayCastResult result)
     {
         if (result.Lambda <= m_maxDistance && result.Entity is IColliderShape s)
+        {
             m_sink.Add(MakeHit(s, result.Lambda, result.Normal));
+        }
+
         return false; // keep searching: every hit is wanted
     }
 
     private ShapeHit MakeHit(IColliderShape shape, float distance, Vector3 normal)
     {
         // A ray that starts inside a shape hits it at distance 0 with no normal; report the reverse direction.
-        if (normal.LengthSquared() < 1e-12f) normal = -m_direction;
+        if (normal.LengthSquared() < 1e-12f)
+        {
+            normal = -m_direction;
+        }
+
         return new ShapeHit { Shape = shape, Distance = distance, Normal = normal, Point = m_origin + m_direction * distance };
     }
 
     private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers)
     {
         float len = direction.Length();
-        if (!(len > 1e-12f) || maxDistance < 0 || float.IsNaN(maxDistance) || !float.IsFinite(len)) return false;
+        if (!(len > 1e-12f) || maxDistance < 0 || float.IsNaN(maxDistance) || !float.IsFinite(len))
+        {
+            return false;
+        }
+
         m_origin = origin;
         m_direction = direction / len;
         m_maxDistance = maxDistance;
@@ -59,11 +70,22 @@ internal sealed class RayQuery
     public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers, out ShapeHit hit)
     {
         hit = default;
-        if (!Prepare(origin, direction, maxDistance, mask, hitTriggers)) return false;
+        if (!Prepare(origin, direction, maxDistance, mask, hitTriggers))
+        {
+            return false;
+        }
+
         if (!m_world.DynamicTree.RayCast(m_origin, m_direction, maxDistance, m_pre, null,
                 out IDynamicTreeProxy? proxy, out var normal, out float lambda))
+        {
             return false;
-        if (proxy is not IColliderShape shape || lambda > maxDistance) return false;
+        }
+
+        if (proxy is not IColliderShape shape || lambda > maxDistance)
+        {
+            return false;
+        }
+
         hit = MakeHit(shape, lambda, normal);
         return true;
     }
@@ -72,7 +94,11 @@ internal sealed class RayQuery
     public void All(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers, List<ShapeHit> into)
     {
         into.Clear();
-        if (!Prepare(origin, direction, maxDistance, mask, hitTriggers)) return;
+        if (!Prepare(origin, direction, maxDistance, mask, hitTriggers))
+        {
+            return;
+        }
+
         m_sink.Clear();
         m_world.DynamicTree.RayCast(m_origin, m_direction, maxDistance, m_pre, m_collect, out _, out _, out _);
         m_sink.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));

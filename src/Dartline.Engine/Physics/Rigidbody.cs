@@ -47,7 +47,10 @@ public sealed class Rigidbody : Component
         set
         {
             if (!(value > 0) || !float.IsFinite(value))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be a positive number.");
+            }
+
             m_mass = value;
             m_system?.UpdateMass(this);
         }
@@ -59,7 +62,11 @@ public sealed class Rigidbody : Component
         get => m_isKinematic;
         set
         {
-            if (m_isKinematic == value) return;
+            if (m_isKinematic == value)
+            {
+                return;
+            }
+
             m_isKinematic = value;
             m_system?.UpdateMotionType(this);
         }
@@ -71,7 +78,10 @@ public sealed class Rigidbody : Component
         set
         {
             m_useGravity = value;
-            if (m_body != null) m_body.AffectedByGravity = value;
+            if (m_body != null)
+            {
+                m_body.AffectedByGravity = value;
+            }
         }
     }
 
@@ -81,7 +91,11 @@ public sealed class Rigidbody : Component
         get => m_drag;
         set
         {
-            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
+            if (!(value >= 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
+            }
+
             m_drag = value;
             m_system?.UpdateDamping(this);
         }
@@ -93,7 +107,11 @@ public sealed class Rigidbody : Component
         get => m_angularDrag;
         set
         {
-            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
+            if (!(value >= 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
+            }
+
             m_angularDrag = value;
             m_system?.UpdateDamping(this);
         }
@@ -108,9 +126,16 @@ public sealed class Rigidbody : Component
         get => m_friction;
         set
         {
-            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Friction must be zero or more.");
+            if (!(value >= 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Friction must be zero or more.");
+            }
+
             m_friction = value;
-            if (m_body != null) m_body.Friction = value;
+            if (m_body != null)
+            {
+                m_body.Friction = value;
+            }
         }
     }
 
@@ -123,7 +148,11 @@ public sealed class Rigidbody : Component
         get => m_maxLinearVelocity;
         set
         {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "The speed limit must be positive.");
+            if (!(value > 0))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The speed limit must be positive.");
+            }
+
             m_maxLinearVelocity = value;
         }
     }
@@ -186,8 +215,16 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!IsValidVector(force)) throw new ArgumentException("The force must be finite.", nameof(force));
-        if (m_body == null || m_isKinematic) return;
+        if (!IsValidVector(force))
+        {
+            throw new ArgumentException("The force must be finite.", nameof(force));
+        }
+
+        if (m_body == null || m_isKinematic)
+        {
+            return;
+        }
+
         switch (mode)
         {
             case ForceMode.Force:
@@ -209,8 +246,16 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body; the modes read as for <see cref="AddForce"/> (torque in world axes).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!IsValidVector(torque)) throw new ArgumentException("The torque must be finite.", nameof(torque));
-        if (m_body == null || m_isKinematic) return;
+        if (!IsValidVector(torque))
+        {
+            throw new ArgumentException("The torque must be finite.", nameof(torque));
+        }
+
+        if (m_body == null || m_isKinematic)
+        {
+            return;
+        }
+
         switch (mode)
         {
             case ForceMode.Force:

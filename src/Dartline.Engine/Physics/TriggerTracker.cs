@@ -34,7 +34,11 @@ internal sealed class TriggerTracker
         m_sweepPre = proxy => proxy is IColliderShape s && m_current != null && Accepts(m_current.Info, s.Info);
         m_sweepPost = result =>
         {
-            if (result.Entity is IColliderShape s) AddNow(s.Info);
+            if (result.Entity is IColliderShape s)
+            {
+                AddNow(s.Info);
+            }
+
             return false; // keep sweeping: every collider on the way counts
         };
     }
@@ -54,7 +58,10 @@ internal sealed class TriggerTracker
     /// <summary>Drops a collider from every trigger's contact list without notifications.</summary>
     public void Forget(ShapeInfo other)
     {
-        foreach (var v in m_volumes) v.Inside.Remove(other);
+        foreach (var v in m_volumes)
+        {
+            v.Inside.Remove(other);
+        }
     }
 
     private bool Accepts(ShapeInfo trigger, ShapeInfo other) =>
@@ -63,13 +70,19 @@ internal sealed class TriggerTracker
 
     private void AddNow(ShapeInfo info)
     {
-        if (m_now.Add(info)) m_nowOrdered.Add(info);
+        if (m_now.Add(info))
+        {
+            m_nowOrdered.Add(info);
+        }
     }
 
     /// <summary>Runs one detection over every trigger and appends the enter and exit events.</summary>
     public void Detect(List<TriggerEvent> events)
     {
-        for (int i = 0; i < m_volumes.Count; i++) DetectOne(m_volumes[i], events);
+        for (int i = 0; i < m_volumes.Count; i++)
+        {
+            DetectOne(m_volumes[i], events);
+        }
     }
 
     private void DetectOne(TriggerVolume volume, List<TriggerEvent> events)
@@ -77,7 +90,11 @@ internal sealed class TriggerTracker
         m_now.Clear();
         m_nowOrdered.Clear();
         var body = volume.Info.Body;
-        if (body == null) return;
+        if (body == null)
+        {
+            return;
+        }
+
         JVector position = body.Position;
         JQuaternion orientation = body.Orientation;
         m_shapeBuffer.Clear();
@@ -102,11 +119,21 @@ internal sealed class TriggerTracker
             m_world.DynamicTree.Query(m_candidates, box);
             foreach (var proxy in m_candidates)
             {
-                if (proxy is not RigidBodyShape other || other is not IColliderShape cs) continue;
-                if (m_now.Contains(cs.Info) || !Accepts(volume.Info, cs.Info)) continue;
+                if (proxy is not RigidBodyShape other || other is not IColliderShape cs)
+                {
+                    continue;
+                }
+
+                if (m_now.Contains(cs.Info) || !Accepts(volume.Info, cs.Info))
+                {
+                    continue;
+                }
+
                 var otherBody = other.RigidBody;
                 if (NarrowPhase.Overlap(shape, other, orientation, otherBody.Orientation, position, otherBody.Position))
+                {
                     AddNow(cs.Info);
+                }
             }
         }
         m_current = null;
@@ -118,13 +145,21 @@ internal sealed class TriggerTracker
         for (int i = volume.Inside.Count - 1; i >= 0; i--)
         {
             var was = volume.Inside[i];
-            if (m_now.Contains(was)) continue;
+            if (m_now.Contains(was))
+            {
+                continue;
+            }
+
             volume.Inside.RemoveAt(i);
             events.Add(new TriggerEvent(volume.Info, was, Entered: false));
         }
         foreach (var info in m_nowOrdered)
         {
-            if (volume.Inside.Contains(info)) continue;
+            if (volume.Inside.Contains(info))
+            {
+                continue;
+            }
+
             volume.Inside.Add(info);
             events.Add(new TriggerEvent(volume.Info, info, Entered: true));
         }
@@ -133,7 +168,11 @@ internal sealed class TriggerTracker
     private void Sweep(RigidBodyShape shape, JQuaternion orientation, Vector3 from, Vector3 to)
     {
         JVector delta = to - from;
-        if (delta.LengthSquared() < 1e-10f) return;
+        if (delta.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+
         JVector start = from;
         m_world.DynamicTree.SweepCast(in shape, orientation, start, delta, 1f, m_sweepPre, m_sweepPost,
             out _, out _, out _, out _, out _);

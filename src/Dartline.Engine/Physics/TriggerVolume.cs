@@ -25,16 +25,32 @@ internal sealed class TriggerVolume
     /// <summary>Notes where the trigger's body is now, so that a sweep follows its path between steps.</summary>
     public void RecordPosition(Vector3 position)
     {
-        if (!HasLastPosition) return;
+        if (!HasLastPosition)
+        {
+            return;
+        }
+
         var last = Path.Count > 0 ? Path[^1] : LastPosition;
-        if (Vector3.DistanceSquared(last, position) > 1e-10f) Path.Add(position);
+        if (Vector3.DistanceSquared(last, position) > 1e-10f)
+        {
+            Path.Add(position);
+        }
     }
 
     /// <summary>Appends this trigger's shapes (its body may carry other colliders' shapes too).</summary>
     public void CollectShapes(List<RigidBodyShape> into)
     {
-        if (Info.Body is not { } body) return;
+        if (Info.Body is not { } body)
+        {
+            return;
+        }
+
         foreach (var s in body.Shapes)
-            if (s is IColliderShape cs && ReferenceEquals(cs.Info, Info)) into.Add(s);
+        {
+            if (s is IColliderShape cs && ReferenceEquals(cs.Info, Info))
+            {
+                into.Add(s);
+            }
+        }
     }
 }

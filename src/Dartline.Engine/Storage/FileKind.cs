@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Dartline.Engine.Storage;
@@ -19,6 +20,7 @@ public static partial class FileKinds
 {
     private const int AT_FDCWD = -100;
     private const uint STATX_TYPE = 1;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the name of the C constant it mirrors")]
     private const int S_IFMT = 0xF000;
     // statx's buffer is 256 bytes on every architecture; the mode is the 16-bit field at byte 28.
     private const int STATX_SIZE = 256;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Dartline.Engine;
 
 namespace VTCore.Utils;
@@ -13,6 +14,7 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
     private static readonly WorldLocal<Slot> s_slot = new();
 
     /// <summary>True when <see cref="Instance"/> had to create the current world's instance because none existed in the scenes.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the kit names it so")]
     public static bool isTemporaryInstance => s_slot.Current?.IsTemporaryInstance ?? false;
 
     /// <summary>Not consulted: every singleton persists across scene loads.</summary>

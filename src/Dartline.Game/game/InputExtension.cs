@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dartline.Engine;
 
@@ -5,6 +6,7 @@ using Dartline.Engine;
 public static class InputExtension
 {
     /// <summary>The pointer's position in pixels divided by the screen width on both axes (one unit = one screen width).</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the kit names it so")]
     public static Vector2 unescaledMousePosition
     {
         get

@@ -5,7 +5,7 @@ using Dartline.Engine;
 /// <summary>Two door leaves that shrink sideways to 0.3 of their width over <c>m_time</c> seconds when opened.</summary>
 public class SlidingDoors : Interactable
 {
-    private static readonly Vector3 OPEN_SCALE = new(0.3f, 1f, 1f);
+    private static readonly Vector3 s_openScale = new(0.3f, 1f, 1f);
 
     public SceneObject? m_doorLeft;
     public SceneObject? m_doorRight;
@@ -45,11 +45,11 @@ public class SlidingDoors : Interactable
     {
         if (m_doorLeft is not null && !m_doorLeft.IsDestroyed)
         {
-            m_doorLeft.Transform.LocalScale = Vector3.Lerp(startLeft, OPEN_SCALE, t);
+            m_doorLeft.Transform.LocalScale = Vector3.Lerp(startLeft, s_openScale, t);
         }
         if (m_doorRight is not null && !m_doorRight.IsDestroyed)
         {
-            m_doorRight.Transform.LocalScale = Vector3.Lerp(startRight, OPEN_SCALE, t);
+            m_doorRight.Transform.LocalScale = Vector3.Lerp(startRight, s_openScale, t);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dartline.Engine;
 using VTCore.Utils;
@@ -67,6 +68,7 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
 
     public ScenarioDifficulty? ScenarioDifficulty => m_difficultyOverride;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the kit names it so")]
     public int m_LoppedLevelBuffer => m_loopedLevelbuffer;
 
     /// <summary>Where the next chunk will be placed.</summary>

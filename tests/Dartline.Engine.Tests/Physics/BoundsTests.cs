@@ -19,7 +19,11 @@ public class BoundsTests
         obj.Transform.Position = new Vector3(1, 2, 3);
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         obj.Transform.LocalScale = new Vector3(2, 1, 1);
-        if (!detached) s.Steps(1);
+        if (!detached)
+        {
+            s.Steps(1);
+        }
+
         Assert.Equal(detached, !box.IsInPhysics);
         var b = box.Bounds;
         Assert.Equal(new Vector3(1, 3, 3), b.Center, new Vector3Comparer(1e-3f));

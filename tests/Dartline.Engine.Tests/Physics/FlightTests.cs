@@ -42,7 +42,11 @@ public class FlightTests
         protected internal override void OnTriggerEnter(Collider other)
         {
             var ragdoll = other.GetComponentInParent<Ragdoll>();
-            if (ragdoll == null || Killed.Contains(ragdoll)) return;
+            if (ragdoll == null || Killed.Contains(ragdoll))
+            {
+                return;
+            }
+
             Killed.Add(ragdoll);
             ragdoll.Release(new Vector3(0, 0, 4000), ForceMode.Force);
         }
@@ -70,7 +74,11 @@ public class FlightTests
         flyer.Path = [new(0, 1.1f, -200), new(0, 1.1f, 60), new(20, 1.1f, 60)];
         var killer = dart.AddComponent<Killer>();
 
-        for (int f = 0; f < 600 && !flyer.Done; f++) s.World.Step(1f / 60f);
+        for (int f = 0; f < 600 && !flyer.Done; f++)
+        {
+            s.World.Step(1f / 60f);
+        }
+
         Assert.True(flyer.Done);
         s.Seconds(2);
         Assert.Equal(figures, killer.Killed);

@@ -35,7 +35,11 @@ public class PenetrationTests
         bool hit = P.ComputePenetration(a, Vector3.Zero, Quaternion.Identity,
             b, new Vector3(offset, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawB * MathF.PI / 180), out var dir, out float dist);
         Assert.Equal(expected, hit);
-        if (!expected) return;
+        if (!expected)
+        {
+            return;
+        }
+
         Assert.Equal(depth, dist, 2);
         // Moving A along the direction by the distance separates it from B.
         Assert.Equal(-MathF.Sign(offset), MathF.Sign(dir.X));

@@ -21,7 +21,10 @@ internal sealed class PhysicsScene
     /// <summary>Runs frames of one fixed step each.</summary>
     public void Steps(int count)
     {
-        for (int i = 0; i < count; i++) World.Step(DT);
+        for (int i = 0; i < count; i++)
+        {
+            World.Step(DT);
+        }
     }
 
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / DT));

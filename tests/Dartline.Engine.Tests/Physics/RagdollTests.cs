@@ -11,9 +11,19 @@ public class RagdollTests
     {
         float gap = 0;
         foreach (var body in ragdoll.Bodies)
-        foreach (var joint in body.GetComponents<Joint>())
-        foreach (var c in joint.m_constraints)
-            if (c is BallSocket socket) gap = MathF.Max(gap, ((Vector3)(socket.Anchor1 - socket.Anchor2)).Length());
+        {
+            foreach (var joint in body.GetComponents<Joint>())
+            {
+                foreach (var c in joint.m_constraints)
+                {
+                    if (c is BallSocket socket)
+                    {
+                        gap = MathF.Max(gap, ((Vector3)(socket.Anchor1 - socket.Anchor2)).Length());
+                    }
+                }
+            }
+        }
+
         return gap;
     }
 
@@ -53,7 +63,10 @@ public class RagdollTests
             s.Steps(1);
             peakGap = MathF.Max(peakGap, MaxSocketGap(ragdoll));
             selfContacts += SelfContacts(ragdoll);
-            if (ragdoll.Bodies.All(b => b.IsSleeping)) restStep = i;
+            if (ragdoll.Bodies.All(b => b.IsSleeping))
+            {
+                restStep = i;
+            }
         }
         Assert.True(torso.Transform.Position.Y < 0.4f, $"the torso lies on the ground: y={torso.Transform.Position.Y}");
         Assert.True(torso.Transform.Position.Z > 0.3f, $"pushed along +z: z={torso.Transform.Position.Z}");

@@ -70,7 +70,11 @@ public class RaycastTests
         Row();
         bool hit = P.Raycast(Vector3.Zero, Vector3.UnitX, out var h, length, mask, triggers);
         Assert.Equal(nearest != null, hit);
-        if (hit) Assert.Equal(nearest, h.Collider.Name);
+        if (hit)
+        {
+            Assert.Equal(nearest, h.Collider.Name);
+        }
+
         var hits = P.RaycastAll(Vector3.Zero, Vector3.UnitX, length, mask, triggers);
         Assert.Equal(all, string.Join(",", hits.Select(x => x.Collider.Name)));
         Assert.True(hits.Zip(hits.Skip(1)).All(p => p.First.Distance <= p.Second.Distance));
@@ -179,7 +183,10 @@ public class RaycastTests
         protected internal override void Update()
         {
             Transform.Position = To;
-            if (P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100, 1 << WALL)) SeenDistance = hit.Distance;
+            if (P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100, 1 << WALL))
+            {
+                SeenDistance = hit.Distance;
+            }
         }
     }
 }

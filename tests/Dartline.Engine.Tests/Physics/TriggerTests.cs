@@ -26,13 +26,20 @@ public class TriggerTests
         }
         for (int i = 0; i < 150; i++)
         {
-            if (motion != BodyMotion.Dynamic) ball.Transform.Position += new Vector3(0.08f, 0, 0);
+            if (motion != BodyMotion.Dynamic)
+            {
+                ball.Transform.Position += new Vector3(0.08f, 0, 0);
+            }
+
             s.Steps(1);
         }
         Assert.True(ball.Transform.Position.X > 11.5f);
         Assert.Equal(["enter:ball", "exit:ball"], zoneLog.Events);
         Assert.Equal(["enter:zone", "exit:zone"], ballLog.Events);
-        if (rb != null && motion == BodyMotion.Dynamic) Assert.Equal(4f, rb.Velocity.X, 3); // a trigger never pushes
+        if (rb != null && motion == BodyMotion.Dynamic)
+        {
+            Assert.Equal(4f, rb.Velocity.X, 3); // a trigger never pushes
+        }
     }
 
     [Fact]
@@ -79,7 +86,11 @@ public class TriggerTests
         var plankLog = plank.AddComponent<TriggerLog>();
         var dart = Sphere("dart", new Vector3(startOffset, 0, 0), 0.05f, trigger: true);
         var dartLog = dart.AddComponent<TriggerLog>();
-        if (kinematicBody) AddBody(dart, kinematic: true);
+        if (kinematicBody)
+        {
+            AddBody(dart, kinematic: true);
+        }
+
         for (int f = 0; f < 12; f++)
         {
             dart.Transform.Position += new Vector3(5, 0, 0);
@@ -117,7 +128,11 @@ public class TriggerTests
         var log = dart.AddComponent<TriggerLog>();
         s.World.Step(0.04f);
         dart.Transform.Position = new Vector3(0, 0, 20);
-        if (reset) dart.GetComponent<SphereCollider>()!.ResetSweep();
+        if (reset)
+        {
+            dart.GetComponent<SphereCollider>()!.ResetSweep();
+        }
+
         s.World.Step(0.02f); // no step in this frame
         Sphere("target", new Vector3(0, 0, 10), 0.2f);
         s.World.Step(0.02f);

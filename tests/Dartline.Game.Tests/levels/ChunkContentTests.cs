@@ -9,7 +9,7 @@ namespace Dartline.Game.Tests.levels;
 public class ChunkContentTests
 {
     private const int WALL_MASK = 1 << 9;
-    private static readonly Vector3 LAUNCH = new(0.35f, 1f, 2.6f);
+    private static readonly Vector3 s_launch = new(0.35f, 1f, 2.6f);
 
     /// <summary>A game with the real content that starts at <paramref name="level"/>; "Template" comes from the scaled mode's level 0.</summary>
     internal static (World World, ScenarioManager Manager) Load(string chunk)
@@ -76,7 +76,7 @@ public class ChunkContentTests
         {
             var p = figure.Transform.Position;
             Assert.InRange(p.X, -5.5f, 5.5f);
-            Assert.InRange(p.Z, LAUNCH.Z + 1.5f, 29f);
+            Assert.InRange(p.Z, s_launch.Z + 1.5f, 29f);
             // Standing on the ground, which the finger's ray finds under it.
             Assert.True(Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, 1 << 8));
             Assert.Equal(0f, hit.Point.Y, 3);
@@ -90,6 +90,6 @@ public class ChunkContentTests
         var enemy = manager.GetChunksForLevel(GameProgressManager.Level)[0].GetComponentsInChildren<NPC>().Single();
         var target = enemy.Transform.Position with { Y = 1f };
         Assert.InRange(enemy.Transform.Position.X, -0.5f, 0.5f);
-        Assert.False(Physics.Raycast(LAUNCH, Vector3.Normalize(target - LAUNCH), Vector3.Distance(LAUNCH, target), WALL_MASK));
+        Assert.False(Physics.Raycast(s_launch, Vector3.Normalize(target - s_launch), Vector3.Distance(s_launch, target), WALL_MASK));
     }
 }

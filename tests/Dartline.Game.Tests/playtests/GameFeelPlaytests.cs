@@ -59,7 +59,7 @@ public class GameFeelPlaytests
     {
         p.World.FindFirst<GameFeel>()!.Enabled = effects;
         p.WaitForDart();
-        p.Run(PlayFixture.CompletionWait + 0.5f);
+        p.Run(PlayFixture.COMPLETION_WAIT + 0.5f);
         var dead = p.World.FindAll<NPC>().Where(n => n.IsDead).Select(n => $"{(n.m_civilian ? "C" : "E")}{p.InLevel(n)}").Order();
         return (string.Join(" ", dead), p.Top!.GetType().Name, p);
     }
@@ -99,7 +99,7 @@ public class GameFeelPlaytests
         Assert.All(scales.Take(3), s => Assert.True(s < 0.1f, $"hit-stop at {s}"));
         Assert.InRange(scales.Count(s => MathF.Abs(s - 0.3f) < 1e-4f), 22, 26);
         Assert.All(scales.Skip(32), s => Assert.Equal(1f, s));
-        p.Run(PlayFixture.CompletionWait);
+        p.Run(PlayFixture.COMPLETION_WAIT);
         Assert.IsType<LevelCompleteScreen>(p.Top);
     }
 
@@ -142,11 +142,11 @@ public class GameFeelPlaytests
         p.PressButton(nameof(GameScreen.ResetLevel));
         p.Run(0.1f);
         Assert.Equal(1f, p.World.Time.TimeScale);
-        p.Run(CompletionOrMore);
+        p.Run(COMPLETION_OR_MORE);
         Assert.IsType<GameScreen>(p.Top);
     }
 
-    private const float CompletionOrMore = PlayFixture.CompletionWait + 0.5f;
+    private const float COMPLETION_OR_MORE = PlayFixture.COMPLETION_WAIT + 0.5f;
 
     [Fact]
     public void AKilledFigureFlashesWhiteThenWearsItsDeadLookAndBurstsInItsColour()
@@ -212,7 +212,7 @@ public class GameFeelPlaytests
         p.Play();
         p.Stroke(p.InLevel(p.Enemies.Single()));
         p.WaitForDart();
-        p.Run(PlayFixture.CompletionWait);
+        p.Run(PlayFixture.COMPLETION_WAIT);
         var screen = Assert.IsType<LevelCompleteScreen>(p.Top);
         Assert.Equal("NEXT: LEVEL 2", screen.m_nextLevel!.Value);
         var confetti = screen.GetComponentsInChildren<UI.Confetti>().Single();

@@ -64,7 +64,7 @@ public class SlidePlaytests
         play.Play();
         play.Stroke(play.InLevel(play.Enemies.Single()));
         play.WaitForDart();
-        play.Run(PlayFixture.CompletionWait);
+        play.Run(PlayFixture.COMPLETION_WAIT);
         play.PressButton(nameof(LevelCompleteScreen.ResetGame));
         play.Run(0.5f);
         Assert.Equal(Player.ANIM_PLAYER_RUN, play.Player.m_animator!.CurrentState!.Name);

@@ -42,7 +42,7 @@ public class LevelSelectPlaytests
             game.Stroke(stroke);
             game.WaitForDart();
         }
-        game.Run(PlayFixture.CompletionWait);
+        game.Run(PlayFixture.COMPLETION_WAIT);
         Assert.IsType<LevelCompleteScreen>(game.Top);
     }
 

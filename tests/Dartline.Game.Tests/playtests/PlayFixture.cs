@@ -22,7 +22,7 @@ internal sealed class PlayFixture
     public const float DT = 1f / 60f;
 
     /// <summary>Real seconds from the last kill to the level-complete screen, the beats of the hits included, and a frame or so to spare.</summary>
-    public const float CompletionWait = GameManager.COMPLETION_DELAY + GameFeel.MOST_ADDED_TO_COMPLETION + 0.1f;
+    public const float COMPLETION_WAIT = GameManager.COMPLETION_DELAY + GameFeel.MOST_ADDED_TO_COMPLETION + 0.1f;
 
     public readonly World World;
     public readonly Camera Camera;
@@ -104,7 +104,7 @@ internal sealed class PlayFixture
         Play();
         Stroke(InLevel(Enemies.Single()));
         WaitForDart();
-        Run(CompletionWait);
+        Run(COMPLETION_WAIT);
         Assert.IsType<LevelCompleteScreen>(Top);
         PressButton(nameof(LevelCompleteScreen.ResetGame));
         Run(1.4f);
@@ -125,7 +125,7 @@ internal sealed class PlayFixture
     {
         Assert.All(enemies, e => Assert.True(e.IsDead));
         Assert.All(civilians, c => Assert.False(c.IsDead));
-        Run(CompletionWait);
+        Run(COMPLETION_WAIT);
         Assert.IsType<LevelCompleteScreen>(Top);
     }
 

@@ -16,7 +16,7 @@ public class ThrowPlaytests
         Assert.Contains("ThrowDart@14", game.Sounds);
         Assert.True(game.Pulses >= 1);
         Assert.IsType<GameScreen>(game.Top);
-        game.Run(PlayFixture.CompletionWait);
+        game.Run(PlayFixture.COMPLETION_WAIT);
         Assert.IsType<LevelCompleteScreen>(game.Top);
         Assert.Equal(2, game.Manager.DisplayLevel);
     }
@@ -53,7 +53,7 @@ public class ThrowPlaytests
         game.WaitForDart();
         Assert.True(behind[1].IsDead);
         Assert.False(game.Civilian.IsDead);
-        game.Run(PlayFixture.CompletionWait);
+        game.Run(PlayFixture.COMPLETION_WAIT);
         Assert.IsType<LevelCompleteScreen>(game.Top);
     }
 }

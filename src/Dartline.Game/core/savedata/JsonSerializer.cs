@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -36,6 +37,7 @@ public static class JsonSerializer
         Enumerable.Range(32, 126 - 32 + 1).Select(static c => (char)c).Where(static c => c != '"' && c != '\\').ToArray());
 
     [ThreadStatic]
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "t_ marks a field each thread has its own")]
     private static StringBuilder? t_builder;
 
     // Boxes of the small integers that saves are full of, shared instead of allocated per read.
