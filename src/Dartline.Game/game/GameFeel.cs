@@ -20,6 +20,9 @@ public sealed class GameFeel : Component
     /// </summary>
     public const float MOST_ADDED_TO_COMPLETION = 0.35f;
 
+    /// <summary>Whether it shows anything (flashes, bursts, marks, moving figures); off, only its beats of time are left.</summary>
+    public bool m_looks = true;
+
     public float m_hitStopScale = 0.05f;
 
     /// <summary>Real seconds of the hit-stop (four frames at 60 per second).</summary>
@@ -37,6 +40,9 @@ public sealed class GameFeel : Component
 
     public Material? m_scorchMaterial;
 
+    /// <summary>A dead civilian's body: darker and greyer than the living, still blue, so a lost level's cause reads.</summary>
+    public Material? m_civilianDeadMaterial;
+
     /// <summary>How far the camera is kicked along its view on a kill, and shaken by a blast.</summary>
     public float m_kickDistance = 0.35f;
     public float m_blastShake = 0.3f;
@@ -47,15 +53,23 @@ public sealed class GameFeel : Component
     [NonSerialized] private float m_shakeLeft;
     [NonSerialized] private Camera? m_camera;
 
+    /// <summary>The world's feel when it shows its looks, or none.</summary>
+    public static GameFeel? LooksOf(World world) => Of(world) is { m_looks: true } feel ? feel : null;
+
     /// <summary>The world's feel, or none when it has none or it is switched off.</summary>
     public static GameFeel? Of(World world) => world.FindFirst<GameFeel>() is { IsActiveAndEnabled: true } feel ? feel : null;
 
     /// <summary>A figure was just killed (<paramref name="firstDeath"/> unless it was dead already, which shows nothing new).</summary>
     public void FigureKilled(NPC figure, bool firstDeath)
     {
+        var deadLook = m_looks ? DeadLook(figure) : null;
         // A body killed again (a blast over it, the end of the flight) has had its moment.
         if (!firstDeath)
         {
+            if (deadLook is not null && figure.m_mesh is { } again && again.Material != m_flashMaterial)
+            {
+                again.Material = deadLook;
+            }
             return;
         }
         var warp = TimeWarp.For(World);
@@ -68,6 +82,15 @@ public sealed class GameFeel : Component
         {
             warp.Warp(m_finalSlowScale, m_hitStopSeconds + m_finalSlowSeconds);
         }
+        if (!m_looks)
+        {
+            return;
+        }
+        CloseEyes(figure);
+        if (deadLook is not null && figure.m_mesh is { } mesh)
+        {
+            mesh.Material = deadLook;
+        }
         if (!VTCore.GameSettings.ReducedMotion)
         {
             m_kick = MathF.Max(m_kick, m_kickDistance);
@@ -79,6 +102,10 @@ public sealed class GameFeel : Component
     /// <summary>A barrel just blew up: a scorch mark where it stood, which stays with its level, and a shake.</summary>
     public void BarrelExploded(ExplodingBarrel barrel)
     {
+        if (!m_looks)
+        {
+            return;
+        }
         if (!VTCore.GameSettings.ReducedMotion)
         {
             m_shakeLeft = m_blastShakeSeconds;
@@ -152,6 +179,35 @@ public sealed class GameFeel : Component
         if (!mesh.IsDestroyed && mesh.Material == m_flashMaterial)
         {
             mesh.Material = look;
+        }
+    }
+
+    /// <summary>The look a dead figure wears: the civilian's own dead look, or what the figure gave itself.</summary>
+    private Material? DeadLook(NPC figure) => figure.m_civilian ? m_civilianDeadMaterial : null;
+
+    /// <summary>Each eye becomes a small cross, which reads as dead even on a body lying face up.</summary>
+    private static void CloseEyes(NPC figure)
+    {
+        foreach (var name in new[] { "EyeL", "EyeR" })
+        {
+            if (figure.Transform.Find("Head")?.Find(name) is not { } eye || eye.GetComponent<MeshRenderer>() is not { Enabled: true } ball)
+            {
+                continue;
+            }
+            ball.Enabled = false;
+            foreach (float angle in new[] { 45f, -45f })
+            {
+                var bar = new SceneObject("EyeCross", eye.SceneObject.Scene!);
+                bar.Transform.SetParent(eye, false);
+                bar.Transform.LocalPosition = Vector3.Zero;
+                bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+                // The eye's own scale is a uniform 0.055; the bars are 1.6 eyes long and a third of one thick.
+                bar.Transform.LocalScale = new Vector3(1.6f, 0.38f, 0.5f);
+                var renderer = bar.AddComponent<MeshRenderer>();
+                renderer.Mesh = PrimitiveMesh.Box;
+                renderer.Material = ball.Material;
+                renderer.CastShadow = false;
+            }
         }
     }
 

@@ -35,7 +35,8 @@ internal sealed class Replay : IDisposable
     private readonly PlaytestRecorder m_recorder = new();
 
     /// <param name="levelIndex">The level index the game starts at (the display level less one).</param>
-    public Replay(string chunk, int levelIndex)
+    /// <param name="effects">Whether the game's feel shows its looks (flashes, bursts, marks, figure motion), as it does by default; its beats of time, which the stored scripts are timed to, stay.</param>
+    public Replay(string chunk, int levelIndex, bool effects = true)
     {
         Chunk = chunk;
         LevelIndex = levelIndex;
@@ -43,6 +44,10 @@ internal sealed class Replay : IDisposable
         Assert.True(File.Exists(path), $"{chunk} has no stored solution ({Path.GetFileName(path)})");
         var script = new PointerScript(PointerScript.Parse(File.ReadAllLines(path), path));
         World = HeadlessRunner.StartWorld(m_dataDirectory, levelIndex, m_recorder, profile: StartupProfile.Tests);
+        if (!effects)
+        {
+            World.FindFirst<GameFeel>()!.m_looks = false;
+        }
         int frames = StrokeScriptWriter.ReplayFrames(script);
         for (int frame = 0; frame < frames; frame++)
         {
@@ -61,6 +66,12 @@ internal sealed class Replay : IDisposable
 
     /// <summary>The runner's report at the end of the replay.</summary>
     public JsonObject Report { get; }
+
+    /// <summary>The dead figures of the played level, each by role and its place among the chunk's figures.</summary>
+    public string Dead => string.Join(" ", World.FindAll<NPC>()
+        .Where(n => n.SceneObject.Scene?.Name == Chunk)
+        .Select((n, i) => n.IsDead ? $"{(n.m_civilian ? "C" : "E")}{i}" : null)
+        .OfType<string>());
 
     public bool Won => Report["screen"]!.GetValue<string>() == "LEVEL_COMPLETE" && Report["civiliansDead"]!.GetValue<int>() == 0;
 

@@ -77,6 +77,18 @@ public class StoredSolutionTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Designed))]
+    public void TheStoredSolutionKillsTheSameFiguresWithTheGamesLooksSwitchedOff(string chunk)
+    {
+        int index = Chunks.SimpleLevels.IndexOf(chunk);
+        using var with = new Replay(chunk, index);
+        using var without = new Replay(chunk, index, effects: false);
+        Assert.True(without.Won, without.ToString());
+        Assert.NotEqual("", with.Dead);
+        Assert.Equal(with.Dead, without.Dead);
+    }
+
     [WhenEveryChunkExistsFact]
     public void TheLevelsPastTheCatalogueLoopOverItsLastTenAndAreWonByTheirSolutions()
     {
