@@ -37,6 +37,9 @@ internal static class CommandLine
         Designers:
           --content-dir DIR   play the content in DIR (a copy of the content folder) instead of
                               the one beside the executable; also after --headless
+          --watch             when a file of the content folder changes, build the level (or scene) on
+                              show again where it stands; a change with a problem shows it in the
+                              window and keeps the last level that built
           --check             read and build every content file, check that every level's chunk and every
                               stored solution is there, print each problem as file:line:column and
                               exit 1 if there is one (with --content-dir: check that copy)
@@ -247,6 +250,10 @@ internal static class CommandLine
                     break;
                 case "--level":
                     options = options with { StartLevel = LevelArgument.Parse(Value()) };
+                    break;
+                case "--watch":
+                    NoValue();
+                    options = options with { Watch = true };
                     break;
                 case "--check":
                     NoValue();

@@ -37,6 +37,9 @@ internal sealed record DesktopOptions
     /// <summary>Measure: render <see cref="Frames"/> frames as fast as possible and print a BENCH line.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Rebuild the level or scene on show when a content file changes (--watch).</summary>
+    public bool Watch { get; init; }
+
     public const int DEFAULT_BENCH_FRAMES = 600;
 
     /// <summary>Shows the built-in test scene instead of the game's first scene (for checking the renderer).</summary>

@@ -196,6 +196,11 @@ internal static class WindowHost
         // Built on another thread, the world becomes this thread's current one before anything here uses it.
         world.MakeCurrent();
         window.Open();
+        if (options.Watch && world.Content is Dartline.Engine.Content.YamlContent watched)
+        {
+            world.AddSystem(new VTCore.ContentReload(watched.Root));
+            Console.WriteLine($"Dartline: watching {watched.Root.FullPath} for changes");
+        }
         var shell = new DesktopShell(world);
         var input = new InputReader();
         var steps = new List<NavigationCommand>();

@@ -388,15 +388,21 @@ public sealed class YamlContent : IContentProvider
     /// Reads and builds every file under the root (scenes and templates detached, in <paramref name="world"/>
     /// or the current one) and returns every problem found, without logging them. For tests of the content.
     /// </summary>
-    public IReadOnlyList<ContentError> CheckAll(World? world = null)
+    public IReadOnlyList<ContentError> CheckAll(World? world = null) => CheckFiles(null, world);
+
+    /// <summary>
+    /// As <see cref="CheckAll"/> for the files among <paramref name="fullPaths"/> (every file when null) that are
+    /// content files under the root; the templates they copy are read and built too, their problems included.
+    /// </summary>
+    public IReadOnlyList<ContentError> CheckFiles(IReadOnlyCollection<string>? fullPaths, World? world = null)
     {
         using (new Foreground(this))
         {
-            return CheckAllLocked(world);
+            return CheckFilesLocked(fullPaths is null ? null : new HashSet<string>(fullPaths, StringComparer.Ordinal), world);
         }
     }
 
-    private IReadOnlyList<ContentError> CheckAllLocked(World? world)
+    private IReadOnlyList<ContentError> CheckFilesLocked(HashSet<string>? only, World? world)
     {
         world ??= World.Current ?? new World();
         var errors = new List<ContentError>();
@@ -406,7 +412,7 @@ public sealed class YamlContent : IContentProvider
             probe.m_assetLookups[type] = find;
         }
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Hidden };
-        foreach (var full in Directory.EnumerateFiles(Root.FullPath, "*" + EXTENSION, options).Where(Root.HoldsReally).Order(StringComparer.Ordinal))
+        foreach (var full in Directory.EnumerateFiles(Root.FullPath, "*" + EXTENSION, options).Where(f => only is null || only.Contains(f)).Where(Root.HoldsReally).Order(StringComparer.Ordinal))
         {
             var name = Root.NameOf(full);
             var first = name.Split('/')[0];
