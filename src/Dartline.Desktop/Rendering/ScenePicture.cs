@@ -40,9 +40,9 @@ internal sealed class ScenePicture : IDisposable
         """;
 
     // Pixel for pixel: four diagonal neighbours tell whether a pixel sits on an edge and which way the edge runs;
-    // two filtered reads along the edge and two further out blend across it, the wider blend kept unless it reaches
-    // beyond the neighbours' range (which would wash out a thin line). The picture and what it is drawn into have
-    // the same size and the same bottom-up rows, so a pixel's own coordinates address its texel.
+    // two filtered reads a third of the way along the edge blend across it, unless their mean leaves the
+    // neighbours' range (which would wash out a thin line). The picture and what it is drawn into have the same
+    // size and the same bottom-up rows, so a pixel's own coordinates address its texel.
     private const string SMOOTH = """
         #version 330
         uniform sampler2D texture0;
@@ -65,10 +65,9 @@ internal sealed class ScenePicture : IDisposable
             float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
             vec2 uv = (vec2(p) + 0.5) * texel;
-            vec3 near = 0.5 * (at(uv - dir * (1.0 / 6.0)) + at(uv + dir * (1.0 / 6.0)));
-            vec3 wide = 0.5 * near + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
-            float w = dot(wide, LUMA);
-            vec3 smoothed = (w < lo || w > hi) ? near : wide;
+            vec3 blend = 0.5 * (at(uv - dir * (1.0 / 3.0)) + at(uv + dir * (1.0 / 3.0)));
+            float b = dot(blend, LUMA);
+            vec3 smoothed = (b < lo || b > hi) ? centre : blend;
             // A flat neighbourhood keeps its pixel.
             finalColor = vec4(hi - lo < max(0.05, hi * 0.1) ? centre : smoothed, 1.0);
         }
