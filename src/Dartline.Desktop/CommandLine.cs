@@ -30,8 +30,9 @@ internal static class CommandLine
           --aa, --no-aa       smooth edges with a pass over each finished frame, or not (by default
                               on where there is no multisampling)
           --render-scale S    draw the 3D scene at S (0.25 to 1) of the window's resolution, stretched
-                              to fill it (by default 1; in software OpenGL, as many pixels as a
-                              540x960 window at most, so that a large window costs no more a frame)
+                              to fill it (by default 1; in software OpenGL, as many pixels where the
+                              level shows as a 540x960 window at most, so that a large window costs
+                              no more a frame)
           --colliders         start with the physics collider outlines shown (F3 switches them)
 
         Designers:

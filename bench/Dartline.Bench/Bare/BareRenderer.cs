@@ -100,7 +100,7 @@ internal sealed class BareRenderer : IDisposable
     /// <summary>Draws the frame between BeginDrawing and EndDrawing, through <paramref name="pass"/> when given.</summary>
     public void Draw(BareScene scene, int screenWidth, int screenHeight, ScenePicture? pass)
     {
-        pass?.Begin(screenWidth, screenHeight);
+        pass?.Begin(screenWidth, screenHeight, Drawn(scene, screenWidth, screenHeight));
         float sx = pass?.ScaleX ?? 1f;
         float sy = pass?.ScaleY ?? 1f;
         int targetWidth = pass?.Width ?? screenWidth;
@@ -136,6 +136,19 @@ internal sealed class BareRenderer : IDisposable
         }
         pass?.End(screenWidth, screenHeight);
         DrawUi(scene);
+    }
+
+    private static PixelRect Drawn(BareScene scene, int screenWidth, int screenHeight)
+    {
+        if (scene.Cameras.Count == 0)
+        {
+            return new PixelRect(0, 0, screenWidth, screenHeight);
+        }
+        float x0 = scene.Cameras.Min(c => c.Viewport.X);
+        float y0 = scene.Cameras.Min(c => c.Viewport.Y);
+        float x1 = scene.Cameras.Max(c => c.Viewport.X + c.Viewport.Width);
+        float y1 = scene.Cameras.Max(c => c.Viewport.Y + c.Viewport.Height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     public void Dispose()

@@ -92,6 +92,7 @@ internal sealed class ScenePicture : IDisposable
     private bool m_hasTarget;
     private bool m_hasSmoothed;
     private bool m_offscreen;
+    private PixelRect m_drawn;
 
     public ScenePicture()
     {
@@ -125,25 +126,32 @@ internal sealed class ScenePicture : IDisposable
     /// <summary>This frame's height of what the scene is drawn into, in its own pixels.</summary>
     public int Height { get; private set; }
 
-    /// <summary>The scale a window of this size gets: the one asked for, or the largest that keeps within the pixel limit.</summary>
-    public static float ScaleFor(int width, int height, float? requested, int? maxPixels)
+    /// <summary>
+    /// The scale a window of this size gets: the one asked for, or the largest that keeps the pixels the cameras
+    /// draw (<paramref name="covered"/> of the window's area, less than all of it beside bands) within the limit.
+    /// </summary>
+    public static float ScaleFor(int width, int height, float? requested, int? maxPixels, float covered = 1f)
     {
         if (requested is float r)
         {
             return Math.Clamp(r, MIN_SCALE, 1f);
         }
-        long pixels = (long)width * height;
+        double pixels = (double)width * height * Math.Clamp(covered, 0f, 1f);
         if (maxPixels is not int max || pixels <= max)
         {
             return 1f;
         }
-        return Math.Clamp(MathF.Sqrt((float)max / pixels), MIN_SCALE, 1f);
+        return Math.Clamp((float)Math.Sqrt(max / pixels), MIN_SCALE, 1f);
     }
 
-    /// <summary>Starts the scene's frame for a window of this size: into the picture, or into the window itself.</summary>
-    public void Begin(int screenWidth, int screenHeight)
+    /// <summary>
+    /// Starts the scene's frame for a window of this size, whose cameras draw inside <paramref name="drawn"/> (window
+    /// pixels; beside bands less than the window): into the picture, or into the window itself.
+    /// </summary>
+    public void Begin(int screenWidth, int screenHeight, PixelRect drawn)
     {
-        float scale = ScaleFor(screenWidth, screenHeight, RequestedScale, MaxPixels);
+        float covered = screenWidth > 0 && screenHeight > 0 ? drawn.Width * drawn.Height / ((float)screenWidth * screenHeight) : 1f;
+        float scale = ScaleFor(screenWidth, screenHeight, RequestedScale, MaxPixels, covered);
         m_offscreen = Smoothing || scale < 1f;
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
@@ -158,11 +166,15 @@ internal sealed class ScenePicture : IDisposable
             return;
         }
         (ScaleX, ScaleY, Width, Height) = ((float)w / screenWidth, (float)h / screenHeight, w, h);
+        m_drawn = drawn;
         BeginTextureMode(m_target);
         ClearBackground(new Color(0, 0, 0, 255));
     }
 
-    /// <summary>Ends the scene's frame: the picture, if there is one, is drawn over the whole window (smoothed at its own size first, then stretched).</summary>
+    /// <summary>
+    /// Ends the scene's frame: the picture, if there is one, is drawn over the part of the window the cameras drew
+    /// (smoothed at its own size first, then stretched); the rest of the window is left as it was.
+    /// </summary>
     public void End(int screenWidth, int screenHeight)
     {
         if (!m_offscreen)
@@ -170,6 +182,19 @@ internal sealed class ScenePicture : IDisposable
             return;
         }
         EndTextureMode();
+        // The drawn part in whole pixels of the picture (top-down rows), and where it lies in the window.
+        int x0 = Math.Clamp((int)MathF.Floor(m_drawn.X * ScaleX), 0, Width);
+        int y0 = Math.Clamp((int)MathF.Floor(m_drawn.Y * ScaleY), 0, Height);
+        int x1 = Math.Clamp((int)MathF.Ceiling((m_drawn.X + m_drawn.Width) * ScaleX), x0, Width);
+        int y1 = Math.Clamp((int)MathF.Ceiling((m_drawn.Y + m_drawn.Height) * ScaleY), y0, Height);
+        if (x1 == x0 || y1 == y0)
+        {
+            return;
+        }
+        var part = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        // A render texture's rows run bottom up: the part is read upside down from its mirrored rows.
+        var source = new Rectangle(x0, Height - y1, x1 - x0, -(y1 - y0));
+        var window = new Rectangle(x0 / ScaleX, y0 / ScaleY, (x1 - x0) / ScaleX, (y1 - y0) / ScaleY);
         var picture = m_target;
         bool stretched = Width != screenWidth || Height != screenHeight;
         if (Smoothing)
@@ -177,27 +202,27 @@ internal sealed class ScenePicture : IDisposable
             if (stretched && Ensure(ref m_smoothed, ref m_hasSmoothed, Width, Height))
             {
                 BeginTextureMode(m_smoothed);
-                DrawSmoothed(m_target, Width, Height);
+                DrawSmoothed(m_target, source, part);
                 EndTextureMode();
                 picture = m_smoothed;
             }
             else if (!stretched)
             {
-                DrawSmoothed(m_target, screenWidth, screenHeight);
+                DrawSmoothed(m_target, source, part);
                 return;
             }
         }
         BeginShaderMode(m_stretch);
-        // A render texture's rows run bottom up: read it upside down.
-        DrawTexturePro(picture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(picture.Texture, source, window, Vector2.Zero, 0f, Color.White);
         EndShaderMode();
     }
 
-    private void DrawSmoothed(RenderTexture2D source, int width, int height)
+    /// <summary>The edge pass over one part of <paramref name="source"/>, into the same place of what is drawn into, which has the picture's size.</summary>
+    private void DrawSmoothed(RenderTexture2D source, Rectangle from, Rectangle to)
     {
         SetShaderValue(m_smooth, m_texelLoc, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
         BeginShaderMode(m_smooth);
-        DrawTexturePro(source.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(source.Texture, from, to, Vector2.Zero, 0f, Color.White);
         EndShaderMode();
     }
 

@@ -124,9 +124,15 @@ internal sealed class SceneRenderer : IDisposable
         MeshDrawCalls = 0;
         CollectVisible(world);
 
-        m_post.Begin(screenWidth, screenHeight);
+        bool bands = LeavesBands(world);
+        if (bands)
+        {
+            // The window's own bands: a picture of the scene covers only what the cameras draw.
+            ClearBackground(BAND_COLOR);
+        }
+        m_post.Begin(screenWidth, screenHeight, DrawnBox(world, screenWidth, screenHeight));
         bool anyCamera = false;
-        if (LeavesBands(world))
+        if (bands)
         {
             ClearBackground(BAND_COLOR);
         }
@@ -182,6 +188,24 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         return false;
+    }
+
+    /// <summary>The box round every running camera's viewport in window pixels, inside the window (all of it with no camera).</summary>
+    private static PixelRect DrawnBox(World world, int screenWidth, int screenHeight)
+    {
+        float x0 = screenWidth, y0 = screenHeight, x1 = 0f, y1 = 0f;
+        foreach (var camera in world.Cameras)
+        {
+            if (camera.IsActiveAndEnabled && !camera.SceneObject.IsDestroyed)
+            {
+                var r = camera.PixelRect;
+                x0 = MathF.Min(x0, MathF.Max(0f, r.Left));
+                y0 = MathF.Min(y0, MathF.Max(0f, r.Top));
+                x1 = MathF.Max(x1, MathF.Min(screenWidth, r.Left + r.Width));
+                y1 = MathF.Max(y1, MathF.Min(screenHeight, r.Top + r.Height));
+            }
+        }
+        return x1 <= x0 || y1 <= y0 ? new PixelRect(0, 0, screenWidth, screenHeight) : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     public void Dispose()

@@ -19,4 +19,14 @@ public sealed class ScenePictureTests
     [InlineData(540, 960, 3f, null, 1f)]
     public void TheScaleKeepsWithinThePixelLimitUnlessOneIsAskedFor(int width, int height, float? requested, int? maxPixels, float scale) =>
         Assert.Equal(scale, ScenePicture.ScaleFor(width, height, requested, maxPixels), 3);
+
+    [Theory]
+    // A landscape window showing the portrait level between bands: only the level's third of it counts.
+    [InlineData(1920, 1080, 608f / 1920f, 0.889f)]
+    // A quarter of a large window drawn is within the limit: full resolution.
+    [InlineData(1080, 1920, 0.25f, 1f)]
+    // No share at all (a camera off the window) asks for nothing smaller.
+    [InlineData(1080, 1920, 0f, 1f)]
+    public void BesideBandsOnlyWhatTheCamerasDrawCountsTowardsTheLimit(int width, int height, float covered, float scale) =>
+        Assert.Equal(scale, ScenePicture.ScaleFor(width, height, null, ScenePicture.SOFTWARE_PIXELS, covered), 3);
 }
