@@ -1,4 +1,5 @@
 using Dartline.Engine;
+using Dartline.Engine.UI;
 using UI;
 
 namespace Dartline.Desktop;
@@ -44,6 +45,7 @@ internal sealed class DesktopShell(World world)
         if (keys.Back || keys.Pause)
         {
             Back(keys.Pause && !keys.Back);
+            EventSystem.For(world).ShowFocusOnNext();
         }
         return keys.ToggleFullscreen;
     }

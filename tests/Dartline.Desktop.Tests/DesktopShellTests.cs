@@ -81,7 +81,9 @@ public sealed class DesktopShellTests : IDisposable
         var shell = new DesktopShell(world);
         shell.Update(s_back);
         world.Step(DT);
-        // Enter with nothing focused presses the first answer, QUIT: the question a key asked, a key answers.
+        world.Step(DT);
+        // The question a key asked shows the focus on its first answer, QUIT, and Enter presses it.
+        Assert.Same(ButtonOf(shell.Dialog!, "YesButton").TargetGraphic!.SceneObject, EventSystem.For(world)!.FocusTarget);
         world.Navigation.Press(NavigationCommand.Submit);
         world.Step(DT);
         Assert.True(shell.QuitRequested);

@@ -75,6 +75,13 @@ public sealed class KeyboardPlayTests : IDisposable
         Frames(4f);
         Assert.True(enemy.IsDead, "the dart flew the stroke through the enemy");
         Assert.IsType<LevelCompleteScreen>(Top);
+        // The focus went with the field to the screen that came up: a ring on CONTINUE, which Enter presses.
+        Assert.Equal("ContinueButton", m_events.Focused?.Name);
+        Assert.NotNull(m_events.FocusTarget);
+        Frame(step: NavigationCommand.Submit);
+        Frames(1f);
+        Assert.IsType<GameScreen>(Top);
+        Assert.Equal(2, m_world.FindFirst<GameManager>()!.DisplayLevel);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed partial class EventSystem
 {
     private readonly List<SceneObject> m_stops = [];
     private SceneObject? m_focus;
+    private bool m_carryFocus;
 
     /// <summary>True while the focus is shown: from a navigation step until the next pointer press.</summary>
     public bool FocusVisible { get; private set; }
@@ -49,6 +50,17 @@ public sealed partial class EventSystem
         }
     }
 
+    /// <summary>
+    /// For a key that opens or closes a screen (Esc, a gamepad's B or Start): the focus shows on the first stop
+    /// of whatever is open next, as it would after a step, so that the key's player sees what Enter presses.
+    /// </summary>
+    public void ShowFocusOnNext()
+    {
+        m_focus = null;
+        FocusVisible = true;
+        m_carryFocus = true;
+    }
+
     /// <summary>True when <paramref name="obj"/> has the focus and it is shown (a selectable draws its highlighted look then).</summary>
     public bool ShowsFocusOn(SceneObject obj) => FocusVisible && m_focus == obj;
 
@@ -58,16 +70,23 @@ public sealed partial class EventSystem
     private void Navigate()
     {
         SubmittedThisFrame = false;
-        // A focus that can no longer be pressed (its screen went, a menu opened over it) is dropped.
+        // A focus that can no longer be pressed (its screen went, a menu opened over it) is dropped; a shown one
+        // goes on to where the next screen's focus starts, so that a player on the keys sees what Enter presses.
         if (m_focus is not null && !IsReachable(m_focus))
         {
             m_focus = null;
+            m_carryFocus = FocusVisible;
         }
         var commands = World.Navigation.Commands;
         if (commands.Count == 0)
         {
+            if (m_carryFocus && FocusVisible && m_focus is null)
+            {
+                CarryFocus();
+            }
             return;
         }
+        m_carryFocus = false;
         CollectStops();
         foreach (var command in commands)
         {
@@ -76,6 +95,25 @@ public sealed partial class EventSystem
         if (m_focus?.GetComponent<Selectable>() is not null)
         {
             CurrentSelected = m_focus;
+        }
+    }
+
+    /// <summary>
+    /// Shows the focus on the first stop of what is now open, once something is; a play field is left for the
+    /// next step to show, as its arrows aim.
+    /// </summary>
+    private void CarryFocus()
+    {
+        CollectStops();
+        if (m_stops.Count == 0)
+        {
+            return;
+        }
+        m_carryFocus = false;
+        var first = m_stops.Find(s => s.GetComponent<Selectable>()?.FocusFirst == true) ?? m_stops[0];
+        if (!IsField(first))
+        {
+            Focus(first);
         }
     }
 
@@ -88,6 +126,7 @@ public sealed partial class EventSystem
             return;
         }
         FocusVisible = false;
+        m_carryFocus = false;
         var selectable = hit?.GetComponentInParent<Selectable>();
         if (selectable is not null && selectable.IsInteractable())
         {

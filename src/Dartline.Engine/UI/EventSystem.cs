@@ -211,6 +211,7 @@ public sealed partial class EventSystem : WorldSystem
         if (m_focus == obj)
         {
             m_focus = null;
+            m_carryFocus = FocusVisible;
         }
         if (PointerTarget == obj)
         {

@@ -129,20 +129,42 @@ public class NavigationTests
     }
 
     [Fact]
-    public void AFocusThatCanNoLongerBePressedIsDroppedAndTheNextStepStartsAgain()
+    public void AShownFocusThatCanNoLongerBePressedGoesToTheFirstStopOfWhatIsOpenNow()
     {
         var (f, buttons) = Menu();
         Steps(f, "dd");
         SceneObject.Destroy(buttons["B"].SceneObject);
+        // The button goes at the end of the frame; the next finds the focus a place.
         f.World.Step(1f / 60f);
-        Assert.Null(f.Events.Focused);
-        Steps(f, "d");
+        f.World.Step(1f / 60f);
         Assert.Same(buttons["A"].SceneObject, f.Events.Focused);
+        Assert.Same(buttons["A"].SceneObject, f.Events.FocusTarget);
 
+        // A veil with nothing to press: no focus, until a question opens on it, whose first button then has it.
         var cover = UiFactory.CreateCanvas("Cover", 5);
         UiFactory.CreatePanel(cover.Transform, "Veil", Color.Black);
         f.World.Step(1f / 60f);
         Assert.Null(f.Events.Focused);
+        f.World.Step(1f / 60f);
+        var yes = f.ButtonAt("Yes", 300, 800, 400, 150, cover.Transform);
+        f.ButtonAt("No", 300, 1000, 400, 150, cover.Transform);
+        f.World.Step(1f / 60f);
+        Assert.Same(yes.SceneObject, f.Events.Focused);
+        Assert.True(f.Events.FocusVisible);
+    }
+
+    [Fact]
+    public void AFocusHiddenByAPointerPressIsDroppedWithItsStopAndTheNextStepStartsAgain()
+    {
+        var (f, buttons) = Menu();
+        Steps(f, "dd");
+        f.Tap(new Vector2(400f, 247f));
+        SceneObject.Destroy(buttons["D"].SceneObject);
+        f.World.Step(1f / 60f);
+        Assert.Null(f.Events.Focused);
+        Assert.Null(f.Events.FocusTarget);
+        Steps(f, "d");
+        Assert.Same(buttons["A"].SceneObject, f.Events.Focused);
     }
 
     [Fact]
