@@ -63,23 +63,27 @@ public sealed class DataDirectoryTests : IDisposable
         return File.ReadAllBytes(store.FilePath!);
     }
 
-    private void AssertRefusedWithTheSaveLeftInPlace(int code, string errors, byte[] saved)
+    private void AssertRefusedWithTheSaveLeftInPlace(int code, string errors, byte[] saved, string why)
     {
         Assert.True(code == 5, $"exit {code}: {errors}");
         Assert.Contains($"the saved game {Path.Combine(Data, PreferencesStore.FILE_NAME)} cannot be read", errors);
+        Assert.Contains(why, errors);
         Assert.Contains("left as it is", errors);
         Assert.Equal(saved, File.ReadAllBytes(Path.Combine(Data, PreferencesStore.FILE_NAME)));
         Assert.Empty(Directory.GetFileSystemEntries(Data, "preferences.damaged-*"));
     }
 
-    [Fact]
-    public void ASaveThatCannotBeReadStopsTheStartWithExitCode5AndIsLeftInPlace()
+    // The failures a save without read permission or on a failing disk meets, injected so that the test runs as root too.
+    [Theory]
+    [InlineData(FailingDisk.EACCES, "Permission denied")]
+    [InlineData(FailingDisk.EIO, "Input/output error")]
+    public void ASaveThatCannotBeReadStopsTheStartWithExitCode5AndIsLeftInPlace(int errno, string why)
     {
         byte[] saved = SavedGame();
         var errors = new StringWriter();
-        var disk = new Dartline.Engine.Tests.Storage.FailingDisk { ReadFailure = "Input/output error" };
+        var disk = new FailingDisk { ReadErrno = errno };
         int code = Dartline.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
-        AssertRefusedWithTheSaveLeftInPlace(code, errors.ToString(), saved);
+        AssertRefusedWithTheSaveLeftInPlace(code, errors.ToString(), saved, why);
         // The directory's lock was let go: a game starts on it once the file can be read.
         Assert.Equal(0, Dartline.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, TextWriter.Null));
     }
@@ -95,7 +99,7 @@ public sealed class DataDirectoryTests : IDisposable
         {
             var (code, _, errors) = DesktopProcess.Run(["--headless", "--data-dir", Data, "--frames", "2"], s_noDisplay);
             File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            AssertRefusedWithTheSaveLeftInPlace(code, errors, saved);
+            AssertRefusedWithTheSaveLeftInPlace(code, errors, saved, "Permission denied");
         }
         finally
         {
@@ -133,7 +137,7 @@ public sealed class DataDirectoryTests : IDisposable
     public void AHeadlessRunWhoseProgressCannotBeSavedSaysSoAndExitsWith6()
     {
         var errors = new StringWriter();
-        var disk = new Dartline.Engine.Tests.Storage.FailingDisk { WriteFailure = "No space left on device" };
+        var disk = new FailingDisk { WriteFailure = "No space left on device" };
         int code = Dartline.Headless.HeadlessRunner.Run(["--data-dir", Data, "--frames", "2"], TextWriter.Null, errors, disk: disk);
         Assert.True(code == 6, $"exit {code}: {errors}");
         Assert.Contains("progress could not be saved: No space left on device", errors.ToString());

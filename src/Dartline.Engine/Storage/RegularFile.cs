@@ -13,6 +13,7 @@ public static partial class RegularFile
     private const int O_RDONLY = 0;
     private const int O_NONBLOCK = 0x800;
     private const int O_CLOEXEC = 0x80000;
+    private const int EACCES = 13;
 
     /// <summary>
     /// The bytes of the regular file at <paramref name="path"/>; throws <see cref="FileNotFoundException"/> when
@@ -62,11 +63,16 @@ public static partial class RegularFile
         int fd = Open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
         if (fd < 0)
         {
-            int errno = Marshal.GetLastPInvokeError();
-            string why = Marshal.GetPInvokeErrorMessage(errno);
-            throw errno == 13 ? new UnauthorizedAccessException($"cannot open {path}: {why}") : new IOException($"cannot open {path}: {why}");
+            throw OpenFailure(path, Marshal.GetLastPInvokeError());
         }
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+    }
+
+    /// <summary>What a failed open of <paramref name="path"/> with <paramref name="errno"/> throws: no permission (13) apart from other faults.</summary>
+    public static Exception OpenFailure(string path, int errno)
+    {
+        string why = Marshal.GetPInvokeErrorMessage(errno);
+        return errno == EACCES ? new UnauthorizedAccessException($"cannot open {path}: {why}") : new IOException($"cannot open {path}: {why}");
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]

@@ -9,12 +9,16 @@ namespace Dartline.Engine.Tests.Storage;
 /// </summary>
 internal sealed class FailingDisk : PreferencesDisk
 {
-    public string? ReadFailure { get; set; }
+    public const int EACCES = 13;
+    public const int EIO = 5;
+
+    /// <summary>The error number every read's open fails with, thrown as the real read throws it.</summary>
+    public int? ReadErrno { get; set; }
 
     public string? WriteFailure { get; set; }
 
     public override byte[] ReadAllBytes(string path) =>
-        ReadFailure is { } why ? throw new UnauthorizedAccessException(why) : base.ReadAllBytes(path);
+        ReadErrno is { } errno ? throw RegularFile.OpenFailure(path, errno) : base.ReadAllBytes(path);
 
     public override void Replace(string path, byte[] bytes, string temp)
     {

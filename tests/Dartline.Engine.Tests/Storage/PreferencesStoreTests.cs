@@ -249,23 +249,26 @@ public class PreferencesStoreTests
     }
 
     /// <summary>An unreadable save is the player's progress all the same: it is left where it is and the store refuses to open.</summary>
-    private static void AssertRefusedAndLeftInPlace(TempDirectory dir, byte[] saved, Func<PreferencesStore> open)
+    private static void AssertRefusedAndLeftInPlace(TempDirectory dir, byte[] saved, Func<PreferencesStore> open, string why)
     {
         using var log = Log.Capture();
         var refused = Assert.Throws<PreferencesUnreadableException>(open);
         Assert.Contains(PreferencesStore.FILE_NAME, refused.Message);
+        Assert.Contains(why, refused.Message);
         Assert.Contains("left as it is", refused.Message);
         Assert.Equal(saved, File.ReadAllBytes(dir.File(PreferencesStore.FILE_NAME)));
         Assert.Single(Directory.GetFiles(dir.Path));
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void ASaveThatCannotBeReadIsLeftInPlaceAndTheStoreRefusesToOpen()
+    [Theory]
+    [InlineData(FailingDisk.EACCES, "Permission denied")]
+    [InlineData(FailingDisk.EIO, "Input/output error")]
+    public void ASaveThatCannotBeReadIsLeftInPlaceAndTheStoreRefusesToOpen(int errno, string why)
     {
         using var dir = new TempDirectory();
         byte[] saved = SavedFile(dir);
-        AssertRefusedAndLeftInPlace(dir, saved, () => new PreferencesStore(dir.Path, new FailingDisk { ReadFailure = "Permission denied" }));
+        AssertRefusedAndLeftInPlace(dir, saved, () => new PreferencesStore(dir.Path, new FailingDisk { ReadErrno = errno }), why);
         Assert.Equal(27, new PreferencesStore(dir.Path).GetInt("DisplayLevel"));
     }
 
@@ -279,7 +282,7 @@ public class PreferencesStoreTests
         File.SetUnixFileMode(path, UnixFileMode.None);
         try
         {
-            AssertRefusedAndLeftInPlace(dir, saved, () => new PreferencesStore(dir.Path));
+            AssertRefusedAndLeftInPlace(dir, saved, () => new PreferencesStore(dir.Path), "Permission denied");
         }
         finally
         {
