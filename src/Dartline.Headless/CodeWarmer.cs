@@ -139,7 +139,7 @@ internal static class CodeWarmer
             {
                 string[] parts = Path.GetFileName(dir)[SCRATCH_PREFIX.Length..].Split('-');
                 if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
-                    && parts[1].Length == 32 && !Directory.Exists($"/proc/{pid}"))
+                    && parts[1].Length == 32 && Dartline.Engine.Storage.EndedRuns.HasEnded(pid))
                 {
                     Directory.Delete(dir, recursive: true);
                 }

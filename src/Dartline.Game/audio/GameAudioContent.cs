@@ -146,6 +146,7 @@ public static class GameAudioContent
     /// </summary>
     private static void SynthesiseAll(SoundCache? cache)
     {
+        cache?.RemoveLeftoversOfEndedRuns();
         foreach (string recipe in SoundSynthesizer.Recipes)
         {
             string source = "synth:" + recipe;

@@ -11,9 +11,11 @@ using Dartline.Engine.Audio;
 /// synthesiser's version all match; anything else (damaged, cut short, written by another build) is
 /// ignored and written anew. Nothing here throws for a file's sake: the worst case is a rebuilt clip.
 /// </summary>
-public sealed class SoundCache
+public sealed partial class SoundCache
 {
     public const string EXTENSION = ".pcm";
+
+    private const string TEMP_SUFFIX = ".tmp";
 
     /// <summary>The largest file read: far above the longest loop, far below what would hurt to read by mistake.</summary>
     public const int MAX_FILE_BYTES = 64 * 1024 * 1024;
@@ -99,7 +101,7 @@ public sealed class SoundCache
             return false;
         }
         byte[] bytes = Encode(recipe, clip);
-        string temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        string temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TEMP_SUFFIX}";
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -121,6 +123,37 @@ public sealed class SoundCache
             return false;
         }
     }
+
+    /// <summary>
+    /// Removes the temporary files that writers killed in the middle of <see cref="Store"/> left in the folder
+    /// (<c>&lt;recipe&gt;.pcm.&lt;process id&gt;.&lt;tag&gt;.tmp</c>, of a process that no longer runs), which nothing else would ever remove.
+    /// </summary>
+    public void RemoveLeftoversOfEndedRuns()
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory))
+            {
+                return;
+            }
+            foreach (string path in System.IO.Directory.EnumerateFiles(Directory, "*" + EXTENSION + ".*" + TEMP_SUFFIX))
+            {
+                var match = LeftoverName().Match(Path.GetFileName(path));
+                if (match.Success && int.TryParse(match.Groups[1].ValueSpan, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                    && Dartline.Engine.Storage.EndedRuns.HasEnded(pid))
+                {
+                    File.Delete(path);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug("Audio", $"sound cache: leftover temporary files in {Directory} could not be removed ({e.Message})");
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^[a-z0-9_]+\.pcm\.([0-9]{1,10})\.[0-9a-f]{32}\.tmp$")]
+    private static partial System.Text.RegularExpressions.Regex LeftoverName();
 
     /// <summary>The file of a recipe, or none for a name that is not one of the synthesiser's (so no name reaches outside the folder).</summary>
     private string? PathOf(string recipe) =>

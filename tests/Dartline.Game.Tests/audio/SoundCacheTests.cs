@@ -170,6 +170,29 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
+    public void TemporaryFilesOfKilledWritersAreRemovedAndThoseOfLiveOnesKept()
+    {
+        Directory.CreateDirectory(m_dir);
+        string tag = new('a', 32);
+        // No process has a number this high: its writer was killed between writing and renaming.
+        string killed = FileOf("blast") + $".{int.MaxValue - 1}.{tag}.tmp";
+        string live = FileOf("blast") + $".{Environment.ProcessId}.{tag}.tmp";
+        string notOurs = FileOf("blast") + ".backup.tmp";
+        foreach (string path in new[] { killed, live, notOurs })
+        {
+            File.WriteAllText(path, "half a clip");
+        }
+        Assert.NotNull(Cache().GetOrBuild("click"));
+
+        Cache().RemoveLeftoversOfEndedRuns();
+
+        Assert.False(File.Exists(killed));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(notOurs));
+        Assert.NotNull(Cache().TryLoad("click"));
+    }
+
+    [Fact]
     public void SoundListsBuiltOnSeveralThreadsAtOnceShareOneSetOfClips()
     {
         var lists = new AudioSoundList[8];
