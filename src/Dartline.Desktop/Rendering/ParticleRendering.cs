@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Dartline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the particles of every <see cref="ParticleEffect"/> as round, camera-facing puffs, alpha
-/// blended so that their colours read on the light ground (adding them would wash them out to white).
+/// Draws the particles of every <see cref="ParticleEffect"/> as round, camera-facing puffs, or as
+/// streaks along their flight for an effect that stretches them, alpha blended so that their colours
+/// read on the light ground (adding them would wash them out to white).
 /// </summary>
 internal sealed class ParticleRendering : IRenderPass
 {
@@ -47,6 +48,12 @@ internal sealed class ParticleRendering : IRenderPass
             {
                 var c = ColorConvert.ToRay(effect.ColorOf(p));
                 float half = effect.SizeOf(p) * 0.5f;
+                if (effect.Stretch > 0f)
+                {
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Streak(p.Position, p.Position - p.Velocity * effect.Stretch, half, camera.Transform.Position);
+                    continue;
+                }
                 var r = right * half;
                 var u = up * half;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -67,4 +74,23 @@ internal sealed class ParticleRendering : IRenderPass
     }
 
     private static void Corner(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    /// <summary>A flat band from <paramref name="head"/> to <paramref name="tail"/>, turned to face the eye, tapering to a point behind.</summary>
+    private static void Streak(Vector3 head, Vector3 tail, float half, Vector3 eye)
+    {
+        var along = head - tail;
+        var side = Vector3.Cross(along, head - eye);
+        float length = side.Length();
+        if (length < 1e-6f)
+        {
+            side = Vector3.Zero;
+        }
+        else
+        {
+            side *= half / length;
+        }
+        Corner(head + side);
+        Corner(head - side);
+        Corner(tail);
+    }
 }

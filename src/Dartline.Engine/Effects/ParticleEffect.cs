@@ -8,7 +8,9 @@ namespace Dartline.Engine.Effects;
 /// position, flying out in random directions; each lives <see cref="StartLifetime"/> seconds while
 /// its colour goes from <see cref="StartColor"/> to <see cref="EndColor"/> and its size from
 /// <see cref="StartSize"/> to <see cref="StartSize"/> × <see cref="EndSizeFactor"/>. The effect
-/// counts as playing for its main <see cref="Duration"/>. Particles move in world space (scaled time).
+/// counts as playing for its main <see cref="Duration"/>. With a <see cref="MidPoint"/> the colour
+/// passes through <see cref="MidColor"/> on the way, as fire turns from white to orange to smoke.
+/// Particles move in world space, in scaled time unless <see cref="UnscaledTime"/>.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -24,6 +26,11 @@ public sealed class ParticleEffect : Component
     private float m_drag = 2f;
     private bool m_playOnEnable = true;
     private int m_seed;
+    private Color m_midColor = Color.White;
+    private float m_midPoint;
+    private bool m_unscaledTime;
+    private float m_stretch;
+    private float m_lifetimeSpread;
 
     [NonSerialized] private readonly List<Particle> m_particles = [];
     [NonSerialized] private float m_playTime = -1f;
@@ -108,6 +115,41 @@ public sealed class ParticleEffect : Component
         set => m_seed = value;
     }
 
+    /// <summary>The colour at <see cref="MidPoint"/> of a particle's life.</summary>
+    public Color MidColor
+    {
+        get => m_midColor;
+        set => m_midColor = value;
+    }
+
+    /// <summary>Where in its life (0 to 1) a particle wears <see cref="MidColor"/>; 0 for none, a straight fade.</summary>
+    public float MidPoint
+    {
+        get => m_midPoint;
+        set => m_midPoint = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How much shorter than <see cref="StartLifetime"/> a particle may live (0 to 1 of it), so a burst does not change colour as one.</summary>
+    public float LifetimeSpread
+    {
+        get => m_lifetimeSpread;
+        set => m_lifetimeSpread = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Move in real time, so a burst flies on through a slowed or stopped moment.</summary>
+    public bool UnscaledTime
+    {
+        get => m_unscaledTime;
+        set => m_unscaledTime = value;
+    }
+
+    /// <summary>Seconds of flight drawn behind each particle as a streak; 0 draws round puffs.</summary>
+    public float Stretch
+    {
+        get => m_stretch;
+        set => m_stretch = Math.Max(0f, value);
+    }
+
     public IReadOnlyList<Particle> Particles => m_particles;
 
     /// <summary>True from <see cref="Play"/> until its main duration has passed.</summary>
@@ -115,7 +157,17 @@ public sealed class ParticleEffect : Component
 
     public bool IsAlive => IsPlaying || m_particles.Count > 0;
 
-    public Color ColorOf(in Particle p) => Color.Lerp(m_startColor, m_endColor, p.LifeFraction);
+    public Color ColorOf(in Particle p)
+    {
+        float t = p.LifeFraction;
+        if (m_midPoint <= 0f || m_midPoint >= 1f)
+        {
+            return Color.Lerp(m_startColor, m_endColor, t);
+        }
+        return t < m_midPoint
+            ? Color.Lerp(m_startColor, m_midColor, t / m_midPoint)
+            : Color.Lerp(m_midColor, m_endColor, (t - m_midPoint) / (1f - m_midPoint));
+    }
 
     public float SizeOf(in Particle p) => p.Size * (1f + (m_endSizeFactor - 1f) * p.LifeFraction);
 
@@ -134,7 +186,8 @@ public sealed class ParticleEffect : Component
             var dir = RandomDirection(m_random);
             float speed = m_startSpeed * (0.5f + 0.5f * (float)m_random.NextDouble());
             float size = m_startSize * (0.7f + 0.6f * (float)m_random.NextDouble());
-            m_particles.Add(new Particle { Position = origin, Velocity = dir * speed, Lifetime = m_startLifetime, Size = size });
+            float lifetime = m_lifetimeSpread > 0f ? m_startLifetime * (1f - m_lifetimeSpread * (float)m_random.NextDouble()) : m_startLifetime;
+            m_particles.Add(new Particle { Position = origin, Velocity = dir * speed, Lifetime = lifetime, Size = size });
         }
     }
 
@@ -169,7 +222,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected internal override void Update() => Simulate(World.Time.DeltaTime);
+    protected internal override void Update() => Simulate(m_unscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
 
     protected internal override void OnDisable()
     {

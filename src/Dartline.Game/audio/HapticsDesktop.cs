@@ -15,10 +15,10 @@ public sealed class HapticsDesktop : HapticsBase
     public const int MIN_UNSUPPORTED_MEMORY_MB = 1023;
 
     /// <summary>How long one shake lasts, in unscaled seconds.</summary>
-    public const float SHAKE_DURATION = 0.12f;
+    public const float SHAKE_DURATION = 0.2f;
 
-    /// <summary>How far the camera moves at the start of a shake, in world units.</summary>
-    public const float SHAKE_AMPLITUDE = 0.05f;
+    /// <summary>How far the camera moves at the start of a shake, in world units: about 4 px at 540×960, where a player sees it.</summary>
+    public const float SHAKE_AMPLITUDE = 0.18f;
 
     private readonly int m_systemMemoryMb;
     private readonly Random m_random = new();

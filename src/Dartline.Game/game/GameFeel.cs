@@ -5,12 +5,14 @@ using Dartline.Engine.Effects;
 using Dartline.Engine.Rendering;
 
 /// <summary>
-/// Makes hits land: on every kill a short hit-stop, a white flash on the figure, a burst of particles
-/// in its colour and a small camera kick; a short slow motion on the last enemy and on a civilian's
-/// fall; a barrel blast leaves a scorch mark and shakes the camera. It only changes time and looks:
+/// Makes hits land: on every kill a short hit-stop, a bright spark where the dart struck, a white flash
+/// on the figure, a burst of particles in its colour that flies on through the hit-stop and a small
+/// camera kick toward the hit; the decisive kill (the last enemy, or a civilian) punches the camera
+/// toward it and slows time a moment; a barrel blast shakes the camera and leaves a scorch mark once its
+/// white-hot flash has gone. It only changes time and looks:
 /// every kill and blast has already been decided when it hears of it. Switched off, the game plays
 /// the same without any of it. With the player's reduced motion (<see cref="VTCore.GameSettings.ReducedMotion"/>)
-/// the camera is never kicked or shaken and nothing flashes; the beats of time and the bursts stay.
+/// the camera is never kicked, punched or shaken and nothing flashes; the beats of time and the bursts stay.
 /// </summary>
 public sealed class GameFeel : Component
 {
@@ -43,15 +45,35 @@ public sealed class GameFeel : Component
     /// <summary>A dead civilian's body: darker and greyer than the living, still blue, so a lost level's cause reads.</summary>
     public Material? m_civilianDeadMaterial;
 
-    /// <summary>How far the camera is kicked along its view on a kill, and shaken by a blast.</summary>
+    /// <summary>The contact spark's look: a small white-hot ball at the point of the hit, for a few frames.</summary>
+    public Material? m_sparkMaterial;
+    public float m_sparkSeconds = 3f / 60f;
+
+    /// <summary>How far the camera moves toward a hit on a kill, on the decisive kill, and how much a blast shakes it.</summary>
     public float m_kickDistance = 0.35f;
-    public float m_blastShake = 0.3f;
-    public float m_blastShakeSeconds = 0.4f;
+    public float m_punchDistance = 1.6f;
+    public float m_blastShake = 0.35f;
+    public float m_blastShakeSeconds = 0.45f;
+
+    /// <summary>Real seconds the punch takes to reach the hit and to spring back.</summary>
+    public float m_punchIn = 0.05f;
+    public float m_punchOut = 0.35f;
+
+    /// <summary>Real seconds of a blast's white-hot flash (two frames at 60 per second).</summary>
+    public float m_blastFlashSeconds = 2f / 60f;
+
+    /// <summary>Real seconds the scorch waits, so it shows once the blast's flash is over.</summary>
+    public float m_scorchDelay = 0.1f;
 
     [NonSerialized] private readonly Random m_random = new(7);
-    [NonSerialized] private float m_kick;
+    [NonSerialized] private float m_punch;
+    [NonSerialized] private float m_punchAge = float.MaxValue;
+    [NonSerialized] private Vector3 m_punchAt;
     [NonSerialized] private float m_shakeLeft;
     [NonSerialized] private Camera? m_camera;
+
+    /// <summary>How far the camera stands off its place for the effects this frame (0 at rest).</summary>
+    public float CameraOffset => m_camera?.EffectOffset.Length() ?? 0f;
 
     /// <summary>The world's feel when it shows its looks, or none.</summary>
     public static GameFeel? LooksOf(World world) => Of(world) is { m_looks: true } feel ? feel : null;
@@ -91,12 +113,15 @@ public sealed class GameFeel : Component
         {
             mesh.Material = deadLook;
         }
+        var contact = Contact(figure);
         if (!VTCore.GameSettings.ReducedMotion)
         {
-            m_kick = MathF.Max(m_kick, m_kickDistance);
+            bool decisive = figure.m_civilian || GameManager.Instance is { IsCompletionPending: true };
+            Punch(contact, decisive ? m_punchDistance : m_kickDistance);
             Flash(figure);
+            Spark(figure, contact);
         }
-        Burst(figure);
+        Burst(figure, contact);
     }
 
     /// <summary>A barrel just blew up: a scorch mark where it stood, which stays with its level, and a shake.</summary>
@@ -110,11 +135,25 @@ public sealed class GameFeel : Component
         {
             m_shakeLeft = m_blastShakeSeconds;
         }
+        if (barrel.m_explosionParticle?.Transform.Find("Core")?.GetComponent<MeshRenderer>() is { } core)
+        {
+            // The white-hot flash lasts its frames of real time, however a hit-stop holds the blast's own clock.
+            if (VTCore.GameSettings.ReducedMotion)
+            {
+                core.Enabled = false;
+            }
+            else
+            {
+                StartRoutine(HideLater(core, m_blastFlashSeconds));
+            }
+        }
         if (m_scorchMaterial is null || barrel.SceneObject.Scene is not { } scene)
         {
             return;
         }
         var scorch = new SceneObject("Scorch", scene);
+        scorch.SetActive(false);
+        StartRoutine(ShowLater(scorch));
         var at = barrel.Transform.Position;
         scorch.Transform.Position = new Vector3(at.X, at.Y + 0.012f, at.Z);
         scorch.Transform.LocalEulerAngles = new Vector3(0f, m_random.NextSingle() * 360f, 0f);
@@ -125,9 +164,101 @@ public sealed class GameFeel : Component
         renderer.CastShadow = false;
     }
 
+    private IEnumerator ShowLater(SceneObject mark)
+    {
+        yield return new WaitForSecondsRealtime(m_scorchDelay);
+        if (!mark.IsDestroyed)
+        {
+            mark.SetActive(true);
+        }
+    }
+
+    /// <summary>Moves the camera toward <paramref name="at"/> by <paramref name="distance"/> and back; a stronger punch running takes the lead.</summary>
+    private void Punch(Vector3 at, float distance)
+    {
+        float now = m_punch * Envelope(m_punchAge);
+        if (distance < now)
+        {
+            return;
+        }
+        m_punch = distance;
+        m_punchAt = at;
+        m_punchAge = 0f;
+    }
+
+    /// <summary>The punch's share at <paramref name="age"/> real seconds: straight in, then easing back.</summary>
+    private float Envelope(float age)
+    {
+        if (age < m_punchIn)
+        {
+            return age / m_punchIn;
+        }
+        float back = (age - m_punchIn) / m_punchOut;
+        return back >= 1f ? 0f : (1f - back) * (1f - back);
+    }
+
+    /// <summary>Where the dart struck the figure: the dart itself while it flies, else the figure's chest.</summary>
+    private Vector3 Contact(NPC figure)
+    {
+        var chest = figure.m_rigidbodies.Length > 0 ? figure.m_rigidbodies[0].Transform.Position : figure.Transform.Position + Vector3.UnitY;
+        if (World.FindFirst<Dart>() is { } dart && Vector3.Distance(dart.Transform.Position, chest) < 1.5f)
+        {
+            return Vector3.Lerp(dart.Transform.Position, chest, 0.3f);
+        }
+        return chest;
+    }
+
+    /// <summary>A white-hot ball at the hit and a few streaks thrown off it, in real time so they show through the hit-stop.</summary>
+    private void Spark(NPC figure, Vector3 at)
+    {
+        if (figure.SceneObject.Scene is not { } scene)
+        {
+            return;
+        }
+        var spark = new SceneObject("HitSpark", scene);
+        spark.Transform.Position = at;
+        if (m_sparkMaterial is not null)
+        {
+            spark.Transform.LocalScale = new Vector3(0.75f);
+            var ball = spark.AddComponent<MeshRenderer>();
+            ball.Mesh = PrimitiveMesh.Sphere;
+            ball.Material = m_sparkMaterial;
+            ball.CastShadow = false;
+            StartRoutine(HideLater(ball, m_sparkSeconds));
+        }
+        var streaks = spark.AddComponent<ParticleEffect>();
+        streaks.PlayOnEnable = false;
+        streaks.UnscaledTime = true;
+        streaks.Seed = m_random.Next(1, int.MaxValue);
+        streaks.Duration = 0.3f;
+        streaks.StartLifetime = 0.22f;
+        streaks.BurstCount = 12;
+        streaks.StartSpeed = 13f;
+        streaks.StartSize = 0.1f;
+        streaks.EndSizeFactor = 0.5f;
+        streaks.Stretch = 0.045f;
+        streaks.StartColor = new Color(1f, 0.98f, 0.85f);
+        streaks.EndColor = new Color(1f, 0.75f, 0.3f, 0f);
+        streaks.Gravity = -8f;
+        streaks.Drag = 5f;
+        streaks.Play();
+        streaks.Simulate(1f / 60f);
+        SceneObject.Destroy(spark, 0.6f);
+    }
+
+    private static IEnumerator HideLater(MeshRenderer ball, float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        if (!ball.IsDestroyed)
+        {
+            ball.Enabled = false;
+        }
+    }
+
     protected override void OnDisable()
     {
-        m_kick = 0f;
+        m_punch = 0f;
+        m_punchAge = float.MaxValue;
         m_shakeLeft = 0f;
         if (m_camera is { IsDestroyed: false })
         {
@@ -148,10 +279,18 @@ public sealed class GameFeel : Component
         {
             return;
         }
-        // The kick springs back within a few frames; the shake fades over its time.
-        m_kick = MathF.Max(0f, m_kick - dt * m_kickDistance * 8f);
+        // The punch springs back within a few frames; the shake fades over its time.
+        var offset = Vector3.Zero;
+        if (m_punchAge < m_punchIn + m_punchOut)
+        {
+            m_punchAge += dt;
+            var toward = m_punchAt - camera.Transform.Position;
+            if (toward.LengthSquared() > 1e-6f)
+            {
+                offset = Vector3.Normalize(toward) * (m_punch * Envelope(m_punchAge));
+            }
+        }
         m_shakeLeft = MathF.Max(0f, m_shakeLeft - dt);
-        var offset = camera.Transform.Forward * m_kick;
         if (m_shakeLeft > 0f)
         {
             float strength = m_blastShake * (m_shakeLeft / m_blastShakeSeconds);
@@ -211,7 +350,7 @@ public sealed class GameFeel : Component
         }
     }
 
-    private void Burst(NPC figure)
+    private void Burst(NPC figure, Vector3 at)
     {
         if (figure.SceneObject.Scene is not { } scene)
         {
@@ -219,7 +358,6 @@ public sealed class GameFeel : Component
         }
         var normal = figure.m_civilian ? figure.m_civilianMaterials : figure.m_enemyMaterials;
         var colour = normal.Length > 0 ? normal[0].Color : Color.White;
-        var at = figure.m_rigidbodies.Length > 0 ? figure.m_rigidbodies[0].Transform.Position : figure.Transform.Position + Vector3.UnitY;
         var burst = new SceneObject("HitBurst", scene);
         burst.Transform.Position = at;
         var effect = burst.AddComponent<ParticleEffect>();
@@ -235,7 +373,10 @@ public sealed class GameFeel : Component
         effect.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
         effect.Gravity = -6f;
         effect.Drag = 4f;
+        effect.UnscaledTime = true;
         effect.Play();
+        // Spread a frame's flight at once, so the contact frame shows a burst rather than one blob.
+        effect.Simulate(1f / 60f);
         SceneObject.Destroy(burst, 1f);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Effects;
 using Dartline.Engine.Rendering;
@@ -222,7 +223,8 @@ public class GameFeelPlaytests
     }
 
     [Theory]
-    // With reduced motion the camera is never kicked or shaken and the killed figure does not flash white.
+    // With reduced motion the camera is never kicked or shaken, the killed figure does not flash white, no
+    // contact spark lights and the blast has no white-hot flash; the bursts of particles stay.
     [InlineData("kill", false)]
     [InlineData("kill", true)]
     [InlineData("barrel", false)]
@@ -238,10 +240,14 @@ public class GameFeelPlaytests
             var enemy = p.Enemies.Single();
             enemy.KillNPC(System.Numerics.Vector3.UnitZ);
             Assert.Equal(!reduced, enemy.m_mesh!.Material!.Color == Color.White);
+            Assert.Equal(!reduced, p.World.FindAll<MeshRenderer>().Any(r => r.SceneObject.Name == "HitSpark" && r.Enabled));
+            Assert.Contains(p.World.FindAll<ParticleEffect>(), e => e.SceneObject.Name == "HitBurst" && e.Particles.Count > 0);
         }
         else
         {
-            p.World.FindFirst<ExplodingBarrel>()!.HitBarrel();
+            var barrel = p.World.FindFirst<ExplodingBarrel>()!;
+            barrel.HitBarrel();
+            Assert.Equal(!reduced, barrel.m_explosionParticle!.Transform.Find("Core")!.GetComponent<MeshRenderer>()!.Enabled);
         }
         float most = 0f;
         for (int i = 0; i < 30; i++)
@@ -257,5 +263,97 @@ public class GameFeelPlaytests
         {
             Assert.True(most > 0.01f, $"the camera moved {most} at most");
         }
+    }
+
+    [Fact]
+    public void TheContactFrameShowsASparkAndASpreadBurstAndTheDecisiveKillPunchesTheCameraTowardItAndBack()
+    {
+        var p = new PlayFixture();
+        p.Play();
+        var enemy = p.Enemies.Single();
+        p.Stroke(p.InLevel(enemy));
+        for (int i = 0; i < 240 && !enemy.IsDead; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+        }
+        // The frame of the contact, as it is drawn.
+        var spark = p.World.FindAll<MeshRenderer>().Single(r => r.SceneObject.Name == "HitSpark");
+        Assert.True(spark.Enabled);
+        Assert.True(Vector3.Distance(spark.Transform.Position, enemy.m_rigidbodies[0].Transform.Position) < 1f);
+        var burst = p.World.FindAll<ParticleEffect>().Single(e => e.SceneObject.Name == "HitBurst");
+        Assert.True(Spread(burst) > 0.05f, $"the burst spans {Spread(burst):F3} on the contact frame");
+        var camera = p.World.FindFirst<GameFeel>()!;
+        var toward = Vector3.Normalize(spark.Transform.Position - p.Camera.Transform.Position);
+        float most = 0f, along = 0f;
+        for (int i = 0; i < 6; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+            if (p.Camera.EffectOffset.Length() > most)
+            {
+                most = p.Camera.EffectOffset.Length();
+                along = Vector3.Dot(Vector3.Normalize(p.Camera.EffectOffset), toward);
+            }
+        }
+        // Time is still held (the hit-stop, then the slow motion), yet the burst has flown on and the spark has gone out.
+        Assert.True(p.World.Time.TimeScale < 0.5f);
+        Assert.True(Spread(burst) > 0.3f, $"the burst spans {Spread(burst):F3} while time is held");
+        Assert.False(spark.Enabled);
+        Assert.True(most >= 1.2f, $"the punch reached {most:F2}");
+        Assert.True(along > 0.99f, "the punch goes toward the hit");
+        p.Run(0.5f);
+        Assert.Equal(0f, camera.CameraOffset);
+    }
+
+    [Fact]
+    public void AKillThatLeavesEnemiesStandingKicksTheCameraLessThanTheDecisiveOne()
+    {
+        var p = PlayFixture.StartAt("M13");
+        var first = p.Enemies.First();
+        first.KillNPC(Vector3.UnitZ);
+        float most = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+            most = MathF.Max(most, p.Camera.EffectOffset.Length());
+        }
+        var feel = p.World.FindFirst<GameFeel>()!;
+        Assert.InRange(most, 0.1f, feel.m_kickDistance + 1e-3f);
+    }
+
+    [Fact]
+    public void ABlastFlashesWhiteForTwoFramesOfRealTimeThenItsScorchShows()
+    {
+        var p = PlayFixture.StartAt("JS11");
+        var barrel = p.World.FindFirst<ExplodingBarrel>()!;
+        var b = barrel.Transform.Position - p.Origin;
+        p.Stroke((b.X, b.Z));
+        for (int i = 0; i < 240 && !barrel.m_triggered; i++)
+        {
+            p.World.Step(PlayFixture.DT);
+        }
+        var core = barrel.m_explosionParticle!.Transform.Find("Core")!.GetComponent<MeshRenderer>()!;
+        var scorch = () => p.World.FindAll<MeshRenderer>(includeInactive: true).Single(r => r.SceneObject.Name == "Scorch");
+        var lit = new List<bool>();
+        var marked = new List<bool>();
+        // What each frame draws, from the frame the dart struck the barrel on.
+        for (int i = 0; i < 10; i++)
+        {
+            lit.Add(core.Enabled && core.Transform.LossyScale.X > 1f);
+            marked.Add(scorch().SceneObject.ActiveInHierarchy);
+            p.World.Step(PlayFixture.DT);
+        }
+        Assert.Equal(2, lit.TakeWhile(x => x).Count());
+        Assert.All(lit.Skip(3), x => Assert.False(x));
+        int firstMarked = marked.IndexOf(true);
+        Assert.InRange(firstMarked, 2, 8);
+        Assert.All(marked.Skip(firstMarked), Assert.True);
+        var fire = barrel.m_explosionParticle.Transform.Find("Fireball")!.GetComponent<ParticleEffect>()!;
+        Assert.Contains(fire.Particles, q => fire.ColorOf(q) is { R: > 0.9f, G: > 0.4f and < 0.65f });
+    }
+
+    private static float Spread(ParticleEffect effect)
+    {
+        var ps = effect.Particles.Select(q => q.Position).ToArray();
+        return ps.Max(a => ps.Max(b => Vector3.Distance(a, b)));
     }
 }
