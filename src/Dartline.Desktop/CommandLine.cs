@@ -50,7 +50,14 @@ internal static class CommandLine
           --frames N          render N frames and exit (default 60 with --screenshot); frames advance
                               by a fixed 1/60 s so the result does not depend on the machine's speed
           --input FILE        with --frames: play FILE's pointer events instead of the mouse
-                              (the format of --headless --input below), e.g. to screenshot a throw
+                              (the format of --headless --input below), e.g. to screenshot a throw;
+                              a recorded session replays exactly, at its level, seed and frame times
+          --record FILE       write the session's pointer script to FILE at quit (from the first frame,
+                              with its frame times, window sizes and pauses, and a header of the level,
+                              seed, content hash and version), for --input to replay here or headless;
+                              the window's focus does not pause a recorded game, and keys that move
+                              through menus are not recorded
+          --report            at quit, print the game's state as one JSON line (as --headless --report)
           --headless ARGS...  run without a window; every later argument belongs to that mode:
             --data-dir DIR --frames N   play N frames of 1/60 s and exit, with:
               --input FILE            feed FILE's pointer events, one '<frame> <down|move|up> <x> <y>'
@@ -248,6 +255,13 @@ internal static class CommandLine
                     break;
                 case "--input":
                     options = options with { InputPath = Value() };
+                    break;
+                case "--record":
+                    options = options with { RecordPath = Value() };
+                    break;
+                case "--report":
+                    NoValue();
+                    options = options with { Report = true };
                     break;
                 case "--level":
                     options = options with { StartLevel = LevelArgument.Parse(Value()) };

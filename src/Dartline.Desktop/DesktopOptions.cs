@@ -57,6 +57,12 @@ internal sealed record DesktopOptions
     /// <summary>A pointer script played instead of the mouse (with <see cref="Frames"/>), to record a scripted game.</summary>
     public string? InputPath { get; init; }
 
+    /// <summary>A file to write the session's pointer script to at quit, for <see cref="InputPath"/> to replay it; null for none.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Prints the game's state at quit as one JSON line, as the headless runner's report.</summary>
+    public bool Report { get; init; }
+
     /// <summary>The level index to start at instead of the saved one (null: the saved level).</summary>
     public int? StartLevel { get; init; }
 

@@ -43,6 +43,14 @@ internal static class WindowHost
             return ExitCodes.NO_DISPLAY;
         }
 
+        // A script plays with the seed it was recorded with (else the headless runner's); a new recording picks one.
+        int? seed = script is not null ? script.Header.Seed ?? HeadlessRunner.RANDOM_SEED : null;
+        if (options.RecordPath is not null)
+        {
+            seed ??= Random.Shared.Next();
+        }
+        int? startLevel = options.StartLevel ?? (options.Scene is null && !options.TestScene ? script?.Header.Level : null);
+
         // From here on the content's first scene compiles on another core.
         var content = DesktopGame.PrepareContent(options.TestScene ? null : options.Scene ?? DesktopGame.FIRST_SCENE, options.ContentDirectory);
         using var session = DataSession.Open(options.DataDirectory, Console.Error, out int refused);
@@ -74,7 +82,8 @@ internal static class WindowHost
                 },
                 TestScene = options.TestScene,
                 Scene = options.Scene,
-                StartLevel = options.StartLevel,
+                StartLevel = startLevel,
+                RandomSeed = seed,
                 Audio = audio,
                 OggDecoder = RaylibClipDecoder.Decode,
                 Preferences = session.Preferences,
@@ -138,7 +147,7 @@ internal static class WindowHost
         var window = new WindowState(options);
         try
         {
-            exitCode = Loop(options, worldTask, faces, signals, audio, script, window, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software));
+            exitCode = Loop(options, worldTask, faces, signals, audio, script, seed, window, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software));
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -173,11 +182,13 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, WindowState window, PictureSettings picture)
+    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, int? seed, WindowState window, PictureSettings picture)
     {
         SetWindowMinSize(WindowSizing.MIN_WIDTH, WindowSizing.MIN_HEIGHT);
         SetExitKey(KeyboardKey.Null);
         bool recording = options.Frames != null;
+        // A run of set frames, or one being recorded, ignores focus so that its frames do not depend on the window manager.
+        bool steady = recording || options.RecordPath != null;
         int targetFps = 0;
 
         using var text = new TextRenderer(faces);
@@ -195,6 +206,15 @@ internal static class WindowHost
         var world = worldTask.GetAwaiter().GetResult();
         // Built on another thread, the world becomes this thread's current one before anything here uses it.
         world.MakeCurrent();
+        string? fingerprint = script?.Header.Content is not null || options.RecordPath is not null ? ContentFingerprint.Of(world.Content) : null;
+        if (script?.Header.Mismatch(fingerprint, VTCore.AppInfo.VERSION) is { } mismatch)
+        {
+            Console.Error.WriteLine($"Dartline: {mismatch}");
+        }
+        var record = options.RecordPath is { } recordPath ? new PointerRecorder(recordPath, seed!.Value, fingerprint) : null;
+        var played = options.Report ? new PlaytestRecorder() : null;
+        played?.Attach(world);
+        int frame = 0;
         window.Open();
         if (options.Watch && world.Content is Dartline.Engine.Content.YamlContent watched)
         {
@@ -204,9 +224,9 @@ internal static class WindowHost
         var shell = new DesktopShell(world);
         var input = new InputReader();
         var steps = new List<NavigationCommand>();
-        // A recorded run ignores focus so that its frames do not depend on the window manager.
         var pause = new PauseTracker(paused =>
         {
+            record?.Paused(frame, paused);
             world.Pause(paused);
             if (paused)
             {
@@ -220,12 +240,11 @@ internal static class WindowHost
         });
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
-        int frame = 0;
         var hidden = new HiddenWindow();
         while (!WindowShouldClose() && !signals.Requested && !shell.QuitRequested && !X11Errors.WindowDestroyed())
         {
             // Minimised or unmapped, nothing is seen: the loop only listens, ten times a second, and the game stays paused.
-            if (!recording && (IsWindowMinimized() || IsWindowHidden() || !X11Errors.WindowMapped))
+            if (!steady && (IsWindowMinimized() || IsWindowHidden() || !X11Errors.WindowMapped))
             {
                 pause.Update(focused: false, minimised: true, shell.Paused);
                 hidden.Wait();
@@ -241,7 +260,8 @@ internal static class WindowHost
             world.Screen.Height = Math.Max(1, GetScreenHeight());
             bool menuWasOpen = shell.MenuOpen;
             steps.Clear();
-            float dt = FrameClock.Delta(GetFrameTime(), recording);
+            float measured = FrameClock.Delta(GetFrameTime(), recording);
+            float dt = script?.FrameTime(frame, measured) ?? measured;
             var keys = input.Read(dt, steps);
             if (shell.Update(keys.Shell))
             {
@@ -251,7 +271,7 @@ internal static class WindowHost
             {
                 break;
             }
-            pause.Update(recording || IsWindowFocused(), !recording && IsWindowMinimized(), shell.Paused);
+            pause.Update(steady || IsWindowFocused(), !steady && IsWindowMinimized(), shell.Paused);
             window.Apply();
             // Said after the pause it brings, and the save that comes with it, are done.
             if (shell.MenuOpen != menuWasOpen)
@@ -269,6 +289,10 @@ internal static class WindowHost
             if (script != null)
             {
                 script.Feed(frame, world.Input, world.Screen);
+                if (script.PauseAt(frame) is bool paused)
+                {
+                    world.Pause(paused);
+                }
             }
             else
             {
@@ -280,7 +304,9 @@ internal static class WindowHost
                     PointerSource.Feed(world.Input);
                 }
             }
+            record?.BeforeFrame(frame, dt, world.Screen);
             world.Step(dt);
+            record?.AfterFrame(frame, world);
             if (!recording && FrameClock.TargetFps(world.TargetFrameRate) != targetFps)
             {
                 // The game may change its target at any time (the analytics start-up sets it once).
@@ -337,6 +363,20 @@ internal static class WindowHost
                 }
                 break;
             }
+        }
+        if (played is not null)
+        {
+            Console.WriteLine(PlaytestReport.Build(world, played, frame).ToJsonString());
+            played.Detach();
+        }
+        if (record is not null)
+        {
+            if (!record.Save(out string? problem))
+            {
+                Console.Error.WriteLine($"Dartline: {problem}");
+                return ExitCodes.FAILED;
+            }
+            Console.WriteLine($"Dartline: recorded {frame} frames to {Path.GetFullPath(options.RecordPath!)}");
         }
         return ExitCodes.OK;
     }

@@ -94,14 +94,25 @@ internal static class HeadlessRunner
             return refused;
         }
         var recorder = new PlaytestRecorder();
-        var world = StartWorld(session.Directory, options.StartLevel, recorder, options.Scene, DesktopGame.LocateContent(options.ContentDirectory),
-            session.Preferences);
+        var content = DesktopGame.LocateContent(options.ContentDirectory);
+        string? fingerprint = script.Header.Content is null ? null : ContentFingerprint.Of(content);
+        if (script.Header.Mismatch(fingerprint, VTCore.AppInfo.VERSION) is { } mismatch)
+        {
+            errors.WriteLine($"Dartline: {mismatch}");
+        }
+        // A recorded session starts where it started, with its seed; a level given here still wins.
+        var world = StartWorld(session.Directory, options.StartLevel ?? (options.Scene is null ? script.Header.Level : null), recorder, options.Scene, content,
+            session.Preferences, seed: script.Header.Seed);
         errors.WriteLine($"Dartline: running headless for {options.Frames} frames");
         int played = 0;
         for (; played < options.Frames && !signals.Requested; played++)
         {
             script.Feed(played, world.Input, world.Screen);
-            world.Step(FRAME_TIME);
+            if (script.PauseAt(played) is bool paused)
+            {
+                world.Pause(paused);
+            }
+            world.Step(script.FrameTime(played, FRAME_TIME));
             world.FrameShown();
         }
         if (signals.Requested)
@@ -126,10 +137,11 @@ internal static class HeadlessRunner
     /// <paramref name="content"/>, the content folder is found beside the executable.
     /// </summary>
     /// <param name="profile">Whose start it is (the runner's own by default; the tools' tries and tests make many worlds).</param>
+    /// <param name="seed">The random seed (the runner's own by default; a recorded session's own when it says).</param>
     internal static World StartWorld(string dataDir, int? startLevel, PlaytestRecorder recorder, string? scene = null, IContentProvider? content = null,
-        Dartline.Engine.Storage.PreferencesStore? preferences = null, StartupProfile? profile = null)
+        Dartline.Engine.Storage.PreferencesStore? preferences = null, StartupProfile? profile = null, int? seed = null)
     {
-        var settings = new WorldSettings(dataDir) { Scene = scene, StartLevel = startLevel, RandomSeed = RANDOM_SEED, Preferences = preferences };
+        var settings = new WorldSettings(dataDir) { Scene = scene, StartLevel = startLevel, RandomSeed = seed ?? RANDOM_SEED, Preferences = preferences };
         if (content is not null)
         {
             settings = settings with { Content = () => content };
