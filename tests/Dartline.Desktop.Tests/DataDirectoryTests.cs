@@ -186,6 +186,33 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Equal(1, (int)report["levelIndex"]!);
     }
 
+    private static bool IsDangerRed(uint c) => (c >> 16) > 0xc0 && ((c >> 8) & 0xff) < 0x80 && (c & 0xff) < 0x80;
+
+    [WindowFact("xdotool")]
+    public void ASaveThatFailsInTheWindowShowsTheRedCardAndTheGameExitsWith6()
+    {
+        using var p = DesktopProcess.Start(["--data-dir", Data]);
+        p.WaitForLine("running in a 540x960 window", 60);
+        string window = ShellWindowTests.GameWindow(p);
+        var id = nuint.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+        using var x = new X11Probe();
+        // Inside the card's left end, under the level's number, clear of its text.
+        const int CARD_X = 26, CARD_Y = 162;
+        Assert.False(IsDangerRed(x.Pixel(id, CARD_X, CARD_Y)), "red before any save failed");
+
+        // With its folder gone, the game refuses every later save rather than write into a folder it no longer owns.
+        Directory.Delete(Data, recursive: true);
+        // The SOUND pill: a changed setting is saved at the end of its frame.
+        ShellWindowTests.Xdotool("mousemove", "--window", window, "287", "42", "click", "1");
+        p.WaitForLine("Shown in the window: Progress could not be saved: the data directory", 30);
+        ShellWindowTests.WaitForPixel(x, id, CARD_X, CARD_Y, IsDangerRed, "the failed-save card");
+
+        Assert.Equal(0, Kill(p.Id, 15));
+        int code = p.WaitForExit(60);
+        Assert.True(code == 6, $"exit {code}\n{p.Stdout}\n{p.Stderr}");
+        Assert.Contains("Dartline: progress could not be saved: the data directory", p.Stderr);
+    }
+
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 

@@ -139,7 +139,7 @@ public sealed class ShellWindowTests : IDisposable
     }
 
     /// <summary>The pixel is read until it passes: the menu is drawn a frame or two after the key.</summary>
-    private static void WaitForPixel(X11Probe x, nuint window, int px, int py, Func<uint, bool> ok, string what)
+    internal static void WaitForPixel(X11Probe x, nuint window, int px, int py, Func<uint, bool> ok, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         uint seen;
