@@ -20,7 +20,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 public static class GameSettings
 {
     /// <summary>The window's height as a share of the monitor's, in percent, that the window sizes offer.</summary>
-    public static readonly int[] WINDOW_SCALES = [60, 70, 80, 90];
+    public static readonly System.Collections.Immutable.ImmutableArray<int> WINDOW_SCALES = [60, 70, 80, 90];
 
     /// <summary>The window size a first start opens at, as a share of the monitor's height.</summary>
     public const int DEFAULT_WINDOW_SCALE = 80;

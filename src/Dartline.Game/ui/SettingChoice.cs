@@ -54,7 +54,7 @@ public class SettingChoice : Component, IMoveHandler
         else
         {
             var scales = GameSettings.WINDOW_SCALES;
-            int at = Array.IndexOf(scales, GameSettings.WindowScale) + step;
+            int at = scales.IndexOf(GameSettings.WindowScale) + step;
             at = round ? (at + scales.Length) % scales.Length : Math.Clamp(at, 0, scales.Length - 1);
             GameSettings.WindowScale = scales[at];
         }
