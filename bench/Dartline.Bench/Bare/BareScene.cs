@@ -149,6 +149,17 @@ internal sealed class BareScene
             {
                 var c = ColorConvert.ToRay(effect.ColorOf(p));
                 float half = effect.SizeOf(p) * 0.5f;
+                if (effect.Stretch > 0f)
+                {
+                    // A streak: one triangle from the head, a particle's size across, to a point behind it.
+                    var tail = p.Position - (p.Velocity * effect.Stretch);
+                    var side = Vector3.Cross(p.Position - tail, p.Position - camera.View.Position);
+                    side = side.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(side) * half;
+                    Triangles.Add((p.Position + side, c));
+                    Triangles.Add((p.Position - side, c));
+                    Triangles.Add((tail, c));
+                    continue;
+                }
                 for (int i = 0; i < PUFF_SIDES; i++)
                 {
                     float a = i * MathF.Tau / PUFF_SIDES;
