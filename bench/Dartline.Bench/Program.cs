@@ -24,6 +24,7 @@ internal static class Program
         ("look", "Dartline.Bench.LookBench", "a drawn frame of the first level and of a barrel explosion in a 540x960 window (needs a display)"),
         ("levels", "Dartline.Bench.LevelsBench", "replaying every stored solution, and the solver on three levels"),
         ("world", "Dartline.Bench.WorldBench", "building a headless world at level 1 and a solver's try, on the shared compiled content and on content compiled afresh"),
+        ("startup", "Dartline.Bench.StartupBench", "the published window's first frame against a bare Raylib-cs window's, published alike (needs a display)"),
         ("replay", "Dartline.Bench.ReplayBench", "stored solutions replayed in ten processes each, and the cost of solving contacts in a fixed order"),
         ("render", "Dartline.Bench.RenderBench", "the renderer against a bare Raylib-cs program on the same frames, at 540x960 and 1080x1920 (needs a display)"),
     ];
@@ -56,8 +57,8 @@ internal static class Program
                 return 2;
             }
             // These warm up inside: the play benchmark measures a cold start, the render one draws frames before it times any,
-            // the replay one starts processes of its own and plays a level before it times any.
-            if (name is not ("play" or "render" or "replay"))
+            // the replay and start-up ones start processes of their own (a first start of each thrown away).
+            if (name is not ("play" or "render" or "replay" or "startup"))
             {
                 WarmUp(run);
             }
