@@ -91,6 +91,7 @@ public sealed class CameraController : Component
 
         var player = GameManager.Instance?.GetPlayer;
         player?.SetRunning(true);
+        GameFeel.Of(World)?.LevelLeft();
         float elapsed = 0f;
         while (elapsed < TRANSITION_DURATION)
         {

@@ -69,6 +69,7 @@ public sealed class GameFeel : Component
     [NonSerialized] private float m_punch;
     [NonSerialized] private float m_punchAge = float.MaxValue;
     [NonSerialized] private Vector3 m_punchAt;
+    [NonSerialized] private float m_punchHold;
     [NonSerialized] private float m_shakeLeft;
     [NonSerialized] private Camera? m_camera;
 
@@ -117,7 +118,8 @@ public sealed class GameFeel : Component
         if (!VTCore.GameSettings.ReducedMotion)
         {
             bool decisive = figure.m_civilian || GameManager.Instance is { IsCompletionPending: true };
-            Punch(contact, decisive ? m_punchDistance : m_kickDistance);
+            // A civilian's fall is held in frame through its beat, until the game-over card comes.
+            Punch(contact, decisive ? m_punchDistance : m_kickDistance, figure.m_civilian ? m_gameOverSlowSeconds : 0f);
             Flash(figure);
             Spark(figure, contact);
         }
@@ -164,6 +166,54 @@ public sealed class GameFeel : Component
         renderer.CastShadow = false;
     }
 
+    /// <summary>Real seconds the finished level's bodies take to fade as the camera sets off for the next.</summary>
+    public float m_bodyFadeSeconds = 0.35f;
+
+    /// <summary>The camera sets off for the next level: the bodies left behind fade out before the player runs through them.</summary>
+    public void LevelLeft()
+    {
+        if (!m_looks)
+        {
+            return;
+        }
+        foreach (var figure in World.FindAll<NPC>())
+        {
+            if (figure.IsDead && figure.m_mesh is { Material: { } look } mesh)
+            {
+                var fading = look.Clone();
+                fading.Transparent = true;
+                mesh.Material = fading;
+                StartRoutine(Fade(figure, mesh, fading));
+            }
+        }
+    }
+
+    private IEnumerator Fade(NPC figure, SkinnedMeshRenderer mesh, Material fading)
+    {
+        var colour = fading.Color;
+        var eyes = figure.GetComponentsInChildren<MeshRenderer>().Where(r => !mesh.Parts.Contains(r)).ToArray();
+        foreach (var eye in eyes)
+        {
+            eye.Enabled = false;
+        }
+        for (float age = 0f; age < m_bodyFadeSeconds; age += World.Time.UnscaledDeltaTime)
+        {
+            if (mesh.IsDestroyed || mesh.Material != fading)
+            {
+                yield break;
+            }
+            fading.Color = colour.WithAlpha(colour.A * (1f - age / m_bodyFadeSeconds));
+            yield return null;
+        }
+        if (!mesh.IsDestroyed && mesh.Material == fading)
+        {
+            foreach (var part in mesh.Parts)
+            {
+                part.Enabled = false;
+            }
+        }
+    }
+
     private IEnumerator ShowLater(SceneObject mark)
     {
         yield return new WaitForSecondsRealtime(m_scorchDelay);
@@ -174,7 +224,7 @@ public sealed class GameFeel : Component
     }
 
     /// <summary>Moves the camera toward <paramref name="at"/> by <paramref name="distance"/> and back; a stronger punch running takes the lead.</summary>
-    private void Punch(Vector3 at, float distance)
+    private void Punch(Vector3 at, float distance, float hold)
     {
         float now = m_punch * Envelope(m_punchAge);
         if (distance < now)
@@ -184,6 +234,7 @@ public sealed class GameFeel : Component
         m_punch = distance;
         m_punchAt = at;
         m_punchAge = 0f;
+        m_punchHold = hold;
     }
 
     /// <summary>The punch's share at <paramref name="age"/> real seconds: straight in, then easing back.</summary>
@@ -193,7 +244,11 @@ public sealed class GameFeel : Component
         {
             return age / m_punchIn;
         }
-        float back = (age - m_punchIn) / m_punchOut;
+        if (age < m_punchIn + m_punchHold)
+        {
+            return 1f;
+        }
+        float back = (age - m_punchIn - m_punchHold) / m_punchOut;
         return back >= 1f ? 0f : (1f - back) * (1f - back);
     }
 
@@ -281,7 +336,7 @@ public sealed class GameFeel : Component
         }
         // The punch springs back within a few frames; the shake fades over its time.
         var offset = Vector3.Zero;
-        if (m_punchAge < m_punchIn + m_punchOut)
+        if (m_punchAge < m_punchIn + m_punchHold + m_punchOut)
         {
             m_punchAge += dt;
             var toward = m_punchAt - camera.Transform.Position;

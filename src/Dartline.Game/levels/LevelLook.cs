@@ -4,8 +4,10 @@ using Dartline.Engine.Rendering;
 /// <summary>
 /// Gives each level the look of its palette (the palette manager's choice for its level index): as a
 /// chunk arrives its ground, ground edges, walls and wall tops take the palette's colours, and the sky
-/// and the wide field under the levels ease towards the palette of the level the camera is over, so the
-/// slide from one level to the next blends them. Without palettes, content keeps its own colours.
+/// and the wide field under the levels ease towards the palette of the level the camera is over. While
+/// the camera slides from one level to the next, both levels wear the same blend of their two palettes,
+/// running from the old to the new as the camera goes, so no seam shows where the grounds meet. Without
+/// palettes, content keeps its own colours.
 /// </summary>
 public sealed class LevelLook : Component
 {
@@ -16,7 +18,7 @@ public sealed class LevelLook : Component
     public float m_blendRate = 4f;
 
     [NonSerialized] private readonly Dictionary<SimplePaletteScriptable, Dictionary<string, Material>> m_materials = new();
-    [NonSerialized] private readonly List<(Chunk Chunk, SimplePaletteScriptable Palette)> m_dressed = new();
+    [NonSerialized] private readonly List<Dressed> m_dressed = new();
     [NonSerialized] private Material? m_fieldMaterial;
     [NonSerialized] private Color m_sky;
     [NonSerialized] private Color m_ground;
@@ -51,12 +53,58 @@ public sealed class LevelLook : Component
             return;
         }
         m_dressed.RemoveAll(d => d.Chunk.IsDestroyed);
-        m_dressed.Add((chunk, palette));
+        // The chunk's own copies, so its colours can blend toward a neighbour's without touching the palette's.
+        var own = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
         foreach (var renderer in World.FindAll<MeshRenderer>(includeInactive: true))
         {
             if (renderer.SceneObject.Scene == scene && renderer.Material is { } material && Recolour(palette, material) is { } look)
             {
-                renderer.Material = look;
+                if (!own.TryGetValue(look, out var copy))
+                {
+                    copy = look.Clone();
+                    own[look] = copy;
+                }
+                renderer.Material = copy;
+            }
+        }
+        m_dressed.Add(new Dressed(chunk, palette, own.Values.ToArray()));
+    }
+
+    /// <summary>A dressed chunk: its palette and its own copies of the level materials.</summary>
+    private sealed record Dressed(Chunk Chunk, SimplePaletteScriptable Palette, Material[] Looks);
+
+    /// <summary>The colour of a level material (by its name) in a palette.</summary>
+    private static Color? ColourOf(SimplePaletteScriptable palette, string name) => name switch
+    {
+        "Ground" => palette.m_groundColor,
+        "GroundEdge" => Shade(palette.m_groundColor, 0.86f),
+        "Wall" => palette.m_wallColor,
+        "WallTop" => TopOf(palette),
+        _ => null,
+    };
+
+    /// <summary>Gives each dressed chunk its palette's colours, or the blend of the slide the camera is on.</summary>
+    private void BlendAcrossTheSlide(float z)
+    {
+        var ordered = m_dressed.OrderBy(d => d.Chunk.Transform.Position.Z).ToList();
+        int behind = ordered.FindLastIndex(d => d.Chunk.Transform.Position.Z <= z + 1e-3f);
+        int ahead = behind < 0 ? -1 : ordered.FindIndex(behind + 1, d => d.Palette != ordered[behind].Palette);
+        float t = 0f;
+        if (ahead >= 0)
+        {
+            float from = ordered[behind].Chunk.Transform.Position.Z, to = ordered[ahead].Chunk.Transform.Position.Z;
+            t = to > from ? Math.Clamp((z - from) / (to - from), 0f, 1f) : 1f;
+        }
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var d = ordered[i];
+            bool blended = ahead >= 0 && i >= behind && i <= ahead;
+            foreach (var look in d.Looks)
+            {
+                var own = ColourOf(d.Palette, look.Name)!.Value;
+                look.Color = blended
+                    ? Color.Lerp(ColourOf(ordered[behind].Palette, look.Name)!.Value, ColourOf(ordered[ahead].Palette, look.Name)!.Value, t)
+                    : own;
             }
         }
     }
@@ -64,14 +112,7 @@ public sealed class LevelLook : Component
     /// <summary>The palette's version of one of the level materials, or none for any other material.</summary>
     private Material? Recolour(SimplePaletteScriptable palette, Material original)
     {
-        Color? colour = original.Name switch
-        {
-            "Ground" => palette.m_groundColor,
-            "GroundEdge" => Shade(palette.m_groundColor, 0.86f),
-            "Wall" => palette.m_wallColor,
-            "WallTop" => TopOf(palette),
-            _ => null,
-        };
+        var colour = ColourOf(palette, original.Name);
         if (colour is null)
         {
             return null;
@@ -104,7 +145,8 @@ public sealed class LevelLook : Component
         }
         // The level under the camera: the dressed chunk whose start is nearest the rig's.
         float z = Transform.Position.Z;
-        var palette = m_dressed.MinBy(d => MathF.Abs(d.Chunk.Transform.Position.Z - z)).Palette;
+        BlendAcrossTheSlide(z);
+        var palette = m_dressed.MinBy(d => MathF.Abs(d.Chunk.Transform.Position.Z - z))!.Palette;
         // Eased while the camera slides on to the next level; snapped at the start, after a jump and for a level rebuilt under a still camera.
         float moved = MathF.Abs(z - m_lastZ);
         bool eased = m_started && moved < JUMP && (palette == m_lastPalette || moved > 1e-4f);

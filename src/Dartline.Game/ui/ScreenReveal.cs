@@ -7,8 +7,9 @@ namespace UI;
 /// <summary>
 /// Brings a screen in: its canvas group stays clear for <see cref="m_delay"/> real seconds (the beat in
 /// which the player sees what happened in the world), then fades in while <see cref="m_pop"/> grows
-/// from a little small through a little large to its size. It only changes how the screen looks: its
-/// buttons answer from the start.
+/// from a little small through a little large to its size. With <see cref="m_content"/> only that part
+/// fades in, and <see cref="m_hud"/> (the play screen's look, kept over the beat) fades out as it does.
+/// It only changes how the screen looks: its buttons answer from the start.
 /// </summary>
 public sealed class ScreenReveal : Component
 {
@@ -19,7 +20,14 @@ public sealed class ScreenReveal : Component
     public Transform? m_pop;
     public float m_popTime = 0.35f;
 
+    /// <summary>The part that fades in; none for the whole screen.</summary>
+    public Transform? m_content;
+
+    /// <summary>A part shown through the beat and faded out as the content comes in; may be none.</summary>
+    public Transform? m_hud;
+
     [NonSerialized] private CanvasGroup? m_group;
+    [NonSerialized] private CanvasGroup? m_hudGroup;
     [NonSerialized] private float m_age;
 
     /// <summary>True once the screen shows fully.</summary>
@@ -27,7 +35,12 @@ public sealed class ScreenReveal : Component
 
     protected override void Awake()
     {
-        m_group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        var faded = m_content?.SceneObject ?? SceneObject;
+        m_group = faded.GetComponent<CanvasGroup>() ?? faded.AddComponent<CanvasGroup>();
+        if (m_hud is not null)
+        {
+            m_hudGroup = m_hud.GetComponent<CanvasGroup>() ?? m_hud.SceneObject.AddComponent<CanvasGroup>();
+        }
         Apply();
     }
 
@@ -40,9 +53,14 @@ public sealed class ScreenReveal : Component
     private void Apply()
     {
         float t = m_age - m_delay;
+        float shown = m_fade <= 0f ? (t >= 0f ? 1f : 0f) : Math.Clamp(t / m_fade, 0f, 1f);
         if (m_group is not null)
         {
-            m_group.Alpha = m_fade <= 0f ? (t >= 0f ? 1f : 0f) : Math.Clamp(t / m_fade, 0f, 1f);
+            m_group.Alpha = shown;
+        }
+        if (m_hudGroup is not null)
+        {
+            m_hudGroup.Alpha = 1f - shown;
         }
         if (m_pop is not null)
         {

@@ -198,12 +198,21 @@ public class GameFeelPlaytests
             p.World.Step(PlayFixture.DT);
         }
         var screen = Assert.IsType<GameOverScreen>(p.Top);
-        var group = screen.GetComponent<Dartline.Engine.UI.CanvasGroup>()!;
+        var reveal = screen.GetComponent<UI.ScreenReveal>()!;
+        var card = reveal.m_content!.GetComponent<Dartline.Engine.UI.CanvasGroup>()!;
+        var hud = reveal.m_hud!.GetComponent<Dartline.Engine.UI.CanvasGroup>()!;
         p.Run(0.5f);
-        Assert.Equal(0f, group.Alpha);
+        // Through the beat the level's pill still shows, and the camera holds the fall in frame.
+        Assert.Equal(0f, card.Alpha);
+        Assert.Equal(1f, hud.Alpha);
+        Assert.Equal($"LEVEL {p.Manager.DisplayLevel}", screen.m_levelNumber!.Value);
+        var toward = Vector3.Normalize(civilian.m_rigidbodies[0].Transform.Position - p.Camera.Transform.Position);
+        Assert.True(Vector3.Dot(p.Camera.EffectOffset, toward) > 1f, $"the camera stands {p.Camera.EffectOffset} off");
         p.Run(0.8f);
-        Assert.Equal(1f, group.Alpha);
-        Assert.True(screen.GetComponent<UI.ScreenReveal>()!.IsRevealed);
+        Assert.Equal(1f, card.Alpha);
+        Assert.Equal(0f, hud.Alpha);
+        Assert.True(reveal.IsRevealed);
+        Assert.Equal(0f, p.Camera.EffectOffset.Length());
     }
 
     [Fact]
@@ -218,6 +227,10 @@ public class GameFeelPlaytests
         Assert.Equal("NEXT: LEVEL 2", screen.m_nextLevel!.Value);
         var confetti = screen.GetComponentsInChildren<UI.Confetti>().Single();
         Assert.True(confetti.Alive > 20);
+        // Drawn before the card, so no piece ever covers the card's text.
+        var card = screen.m_nextLevel.Transform.Parent!;
+        Assert.Same(card.Parent, confetti.Transform.Parent);
+        Assert.True(confetti.Transform.GetSiblingIndex() < card.GetSiblingIndex());
         p.Run(3f);
         Assert.Equal(0, confetti.Alive);
     }
@@ -349,6 +362,27 @@ public class GameFeelPlaytests
         Assert.All(marked.Skip(firstMarked), Assert.True);
         var fire = barrel.m_explosionParticle.Transform.Find("Fireball")!.GetComponent<ParticleEffect>()!;
         Assert.Contains(fire.Particles, q => fire.ColorOf(q) is { R: > 0.9f, G: > 0.4f and < 0.65f });
+    }
+
+    [Fact]
+    public void TheFinishedLevelsBodiesFadeOutAsTheCameraSetsOffBeforeThePlayerRunsThrough()
+    {
+        var p = new PlayFixture();
+        p.Play();
+        var enemy = p.Enemies.Single();
+        p.Stroke(p.InLevel(enemy));
+        p.WaitForDart();
+        p.Run(PlayFixture.COMPLETION_WAIT);
+        var parts = enemy.m_mesh!.Parts;
+        Assert.All(parts, r => Assert.True(r.Enabled));
+        p.PressButton(nameof(LevelCompleteScreen.ResetGame));
+        p.Run(0.15f);
+        float alpha = enemy.m_mesh.Material!.Color.A;
+        Assert.True(enemy.m_mesh.Material.Transparent && alpha is > 0f and < 0.9f, $"alpha {alpha} a moment into the slide");
+        // Gone before the camera has covered half of its way, where the player would reach the bodies.
+        p.Run(0.3f);
+        Assert.False(enemy.IsDestroyed);
+        Assert.All(parts, r => Assert.False(r.Enabled));
     }
 
     private static float Spread(ParticleEffect effect)

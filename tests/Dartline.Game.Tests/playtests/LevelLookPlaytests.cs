@@ -40,6 +40,65 @@ public class LevelLookPlaytests
     }
 
     [Fact]
+    public void HalfWayThroughTheSlideBothLevelsWearOneBlendOfTheirPalettesSoNoSeamShows()
+    {
+        var play = new PlayFixture();
+        var manager = SimplePaletteManager.Instance!;
+        play.Play();
+        play.Stroke(play.InLevel(play.Enemies.Single()));
+        play.WaitForDart();
+        play.Run(PlayFixture.COMPLETION_WAIT);
+        var old = ScenarioManager.Instance!.GetChunksForLevel(0).Single();
+        var next = ScenarioManager.Instance!.GetChunksForLevel(1).Single();
+        play.PressButton(nameof(LevelCompleteScreen.ResetGame));
+        play.Run(0.6f);
+        var oldGround = Renderers(play, old, "Ground")[0].Material!.Color;
+        var nextGround = Renderers(play, next, "Ground")[0].Material!.Color;
+        var from = manager.GetPaletteForLevel(0).m_groundColor;
+        var to = manager.GetPaletteForLevel(1).m_groundColor;
+        Assert.NotEqual(from, to);
+        Assert.Equal(oldGround, nextGround);
+        Assert.True(Distance(nextGround, from) > 0.02f && Distance(nextGround, to) > 0.02f, $"{nextGround} between {from} and {to}");
+        play.Run(1f);
+        Assert.Equal(to, Renderers(play, next, "Ground")[0].Material!.Color);
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    /// <summary>Every palette's walls stand out from its ground by at least 1.5:1 in relative luminance, so no wall is grey on grey.</summary>
+    [Fact]
+    public void EveryPalettesWallsStandOutFromItsGround()
+    {
+        _ = new PlayFixture();
+        var palettes = SimplePaletteManager.Instance!.m_palettes;
+        Assert.NotEmpty(palettes);
+        Assert.All(palettes, p =>
+        {
+            float wall = Luminance(p.m_wallColor), ground = Luminance(p.m_groundColor);
+            float ratio = (MathF.Max(wall, ground) + 0.05f) / (MathF.Min(wall, ground) + 0.05f);
+            Assert.True(ratio >= 1.5f, $"{p.m_name}: walls {p.m_wallColor} on ground {p.m_groundColor} at {ratio:F2}:1");
+        });
+    }
+
+    [Theory]
+    // Black on white, a mid grey on white, and a colour on itself.
+    [InlineData("#000000", "#ffffff", 21f)]
+    [InlineData("#777777", "#ffffff", 4.48f)]
+    [InlineData("#8fcb9c", "#8fcb9c", 1f)]
+    public void TheContrastRuleMeasuresLuminanceAsTheWebDoes(string a, string b, float expected)
+    {
+        float la = Luminance(Color.FromHex(a)), lb = Luminance(Color.FromHex(b));
+        Assert.Equal(expected, (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f), 1);
+    }
+
+    /// <summary>Relative luminance of a colour written in sRGB.</summary>
+    private static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    [Fact]
     public void TheNextLevelIsBuiltInTheNextPaletteAndTheSkyChangesWithTheSlide()
     {
         var play = new PlayFixture();
