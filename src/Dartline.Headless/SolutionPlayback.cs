@@ -19,6 +19,20 @@ namespace Dartline.Headless;
 /// </summary>
 internal static class SolutionPlayback
 {
+    /// <summary>Why <paramref name="use"/> of the option's path failed, or null when it worked.</summary>
+    private static string? Refused(string option, string path, Action use)
+    {
+        try
+        {
+            use();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Dartline: cannot use {option} '{path}': {e.Message}";
+        }
+    }
+
     public static int Run(HeadlessOptions options, TextWriter output, TextWriter errors)
     {
         string folder = options.PlaySolutions!;
@@ -27,15 +41,15 @@ internal static class SolutionPlayback
             errors.WriteLine($"Dartline: no folder of solutions at {folder}");
             return ExitCodes.USAGE;
         }
-        StreamWriter? times;
-        try
+        string? refused = Refused("--data-dir", options.DataDirectory, () => Directory.CreateDirectory(options.DataDirectory));
+        StreamWriter? times = null;
+        if (refused is null && options.StepTimesPath is { } path)
         {
-            Directory.CreateDirectory(options.DataDirectory);
-            times = options.StepTimesPath is { } path ? new StreamWriter(path) : null;
+            refused = Refused("--step-times", path, () => times = new StreamWriter(path));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (refused is not null)
         {
-            errors.WriteLine($"Dartline: cannot use --data-dir '{options.DataDirectory}'{(options.StepTimesPath is null ? "" : $" and --step-times '{options.StepTimesPath}'")}: {e.Message}");
+            errors.WriteLine(refused);
             return ExitCodes.USAGE;
         }
         using var timesWriter = times;

@@ -9,7 +9,8 @@ public sealed class SolutionPlaybackTests : IDisposable
 
     [Theory]
     [InlineData("a file as the data directory", "data-file/x", null, "cannot use --data-dir")]
-    [InlineData("step times in a missing folder", "data", "missing/times.txt", "cannot use --data-dir")]
+    [InlineData("step times in a missing folder", "data", "missing/times.txt", "cannot use --step-times")]
+    [InlineData("step times on a folder", "data", "", "cannot use --step-times")]
     [InlineData("a blank data directory", " ", null, "--data-dir needs a directory")]
     public void ABadDataDirectoryOrStepTimesFileIsAUsageError(string what, string data, string? times, string said)
     {
@@ -24,5 +25,6 @@ public sealed class SolutionPlaybackTests : IDisposable
         int code = HeadlessRunner.Run(args, TextWriter.Null, errors);
         Assert.True(code == 2, $"{what}: exit {code}: {errors}");
         Assert.Contains(said, errors.ToString());
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }
