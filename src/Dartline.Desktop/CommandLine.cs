@@ -38,6 +38,11 @@ internal static class CommandLine
         Designers:
           --content-dir DIR   play the content in DIR (a copy of the content folder) instead of
                               the one beside the executable; also after --headless
+          --edit N|NAME       open level N's chunk (or the chunk NAME, new or not) in the level editor: place,
+                              move, turn, copy and delete objects, undo and redo, PLAY to try it,
+                              SOLVE for a winning stroke and what careless play makes of it, SAVE to write
+                              content/chunks/NAME.yaml and its solution (keys: Ctrl+Z, Ctrl+Y, Delete,
+                              R turn, Ctrl+D copy, Ctrl+S save)
           --watch             when a file of the content folder changes, build the level (or scene) on
                               show again where it stands; a change with a problem shows it in the
                               window and keeps the last level that built
@@ -266,6 +271,14 @@ internal static class CommandLine
                 case "--level":
                     options = options with { StartLevel = LevelArgument.Parse(Value()) };
                     break;
+                case "--edit":
+                    string edit = Value();
+                    if (edit.Trim().Length == 0)
+                    {
+                        throw new UsageException("--edit needs a level number or a chunk name");
+                    }
+                    options = options with { Edit = edit };
+                    break;
                 case "--watch":
                     NoValue();
                     options = options with { Watch = true };
@@ -290,6 +303,11 @@ internal static class CommandLine
         if (options.Mode == RunMode.Check && seen.FirstOrDefault(s => s is not "--check" and not "--content-dir") is { } other)
         {
             throw new UsageException($"--check checks the content and opens no window: it takes only --content-dir, not {other}");
+        }
+        // The editor opens its own level in its own game: nothing else that chooses what is shown goes with it.
+        if (options.Edit != null && seen.FirstOrDefault(s => s is "--level" or "--scene" or "--test-scene" or "--watch" or "--input") is { } clash)
+        {
+            throw new UsageException($"--edit opens the level editor on its chunk; it does not go with {clash}");
         }
         if (options.Scene != null && options.TestScene)
         {

@@ -37,6 +37,9 @@ internal sealed record DesktopOptions
     /// <summary>Measure: render <see cref="Frames"/> frames as fast as possible and print a BENCH line.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>The level number or chunk name --edit opens in the level editor, or null to play.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>Rebuild the level or scene on show when a content file changes (--watch).</summary>
     public bool Watch { get; init; }
 

@@ -43,6 +43,41 @@ internal static class WindowHost
             return ExitCodes.NO_DISPLAY;
         }
 
+        // The editor plays a working copy of the content in a data folder of its own; SAVE writes to the content itself.
+        LevelEditing.EditorSession? editing = null;
+        LevelEditing.ChunkDocument? edited = null;
+        if (options.Edit is { } edit)
+        {
+            try
+            {
+                (editing, edited) = EditorStart.Prepare(options.ContentDirectory, edit, new EditorTools());
+            }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine($"Dartline: {e.Message}");
+                return ExitCodes.USAGE;
+            }
+            options = options with
+            {
+                ContentDirectory = editing.Scratch.FullPath, StartLevel = editing.Level,
+                DataDirectory = Path.Combine(Path.GetDirectoryName(editing.Scratch.FullPath)!, "data"),
+            };
+        }
+        try
+        {
+            return Run(options, script, editing is null ? null : (editing, edited!));
+        }
+        finally
+        {
+            if (editing is not null)
+            {
+                EditorStart.Finish(editing);
+            }
+        }
+    }
+
+    private static int Run(DesktopOptions options, PointerScript? script, (LevelEditing.EditorSession Session, LevelEditing.ChunkDocument Document)? editing)
+    {
         // A script plays with the seed it was recorded with (else the headless runner's); a new recording picks one.
         int? seed = script is not null ? script.Header.Seed ?? HeadlessRunner.RANDOM_SEED : null;
         if (options.RecordPath is not null)
@@ -147,7 +182,7 @@ internal static class WindowHost
         var window = new WindowState(options);
         try
         {
-            exitCode = Loop(options, worldTask, faces, signals, audio, script, seed, window, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software));
+            exitCode = Loop(options, worldTask, faces, signals, audio, script, seed, window, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software), editing);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -182,7 +217,46 @@ internal static class WindowHost
         return exitCode;
     }
 
-    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, int? seed, WindowState window, PictureSettings picture)
+    /// <summary>The level editor's keys: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, Delete or Backspace delete, R turn, Ctrl+D copy, Ctrl+S save.</summary>
+    private static void EditorKeys(LevelEditing.LevelEditor editor)
+    {
+        bool control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        bool shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        if (control && IsKeyPressed(KeyboardKey.Z))
+        {
+            if (shift)
+            {
+                editor.Redo();
+            }
+            else
+            {
+                editor.Undo();
+            }
+        }
+        else if (control && IsKeyPressed(KeyboardKey.Y))
+        {
+            editor.Redo();
+        }
+        else if (control && IsKeyPressed(KeyboardKey.D))
+        {
+            editor.Duplicate();
+        }
+        else if (control && IsKeyPressed(KeyboardKey.S))
+        {
+            editor.Save();
+        }
+        else if (IsKeyPressed(KeyboardKey.Delete) || IsKeyPressed(KeyboardKey.Backspace))
+        {
+            editor.Delete();
+        }
+        else if (!control && IsKeyPressed(KeyboardKey.R))
+        {
+            editor.Rotate();
+        }
+    }
+
+    private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, int? seed, WindowState window, PictureSettings picture,
+        (LevelEditing.EditorSession Session, LevelEditing.ChunkDocument Document)? editing)
     {
         SetWindowMinSize(WindowSizing.MIN_WIDTH, WindowSizing.MIN_HEIGHT);
         SetExitKey(KeyboardKey.Null);
@@ -216,6 +290,12 @@ internal static class WindowHost
         played?.Attach(world);
         int frame = 0;
         window.Open();
+        if (editing is { } edit)
+        {
+            world.AddSystem(new LevelEditing.LevelEditor(edit.Session, edit.Document));
+            renderer.AddPass(new EditorRendering());
+            Console.WriteLine($"Dartline: editing {edit.Session.Chunk}; SAVE writes {edit.Session.Target.Describe(edit.Session.TargetChunk)}");
+        }
         if (options.Watch && world.Content is Dartline.Engine.Content.YamlContent watched)
         {
             world.AddSystem(new VTCore.ContentReload(watched.Root));
@@ -281,6 +361,10 @@ internal static class WindowHost
             if (IsKeyPressed(KeyboardKey.F3))
             {
                 colliders.Visible = !colliders.Visible;
+            }
+            if (world.GetSystem<LevelEditing.LevelEditor>() is { Playing: false } editor)
+            {
+                EditorKeys(editor);
             }
             foreach (var step in steps)
             {

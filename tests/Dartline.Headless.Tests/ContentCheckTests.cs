@@ -10,18 +10,7 @@ public sealed class ContentCheckTests : IDisposable
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
     /// <summary>A copy of the game's content, in a folder named <c>mycontent</c> as the messages show it.</summary>
-    private string Copy()
-    {
-        string source = ContentRoot.Locate().FullPath;
-        string target = Path.Combine(m_dir, "mycontent");
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        return target;
-    }
+    private string Copy() => ContentCopy.Make(m_dir);
 
     private static (int Code, string Output, string Errors) Check(string content)
     {

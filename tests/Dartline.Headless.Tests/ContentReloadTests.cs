@@ -16,14 +16,7 @@ public sealed class ContentReloadTests : IDisposable
     [Fact]
     public void AnEditedChunkRebuildsTheLevelAndABrokenOneIsShownAndKeepsTheLastThatBuilt()
     {
-        string source = ContentRoot.Locate().FullPath;
-        string content = Path.Combine(m_dir, "mycontent");
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        string content = ContentCopy.Make(m_dir);
         string chunk = Path.Combine(content, "chunks", "FTUE_01.yaml");
         string text = File.ReadAllText(chunk);
         Assert.Contains(ENEMY, text);

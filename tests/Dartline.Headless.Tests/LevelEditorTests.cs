@@ -1,0 +1,160 @@
+using System.Numerics;
+using Dartline.Engine;
+using Dartline.Engine.Content;
+using Dartline.Engine.UI;
+using LevelEditing;
+
+namespace Dartline.Headless.Tests;
+
+/// <summary>The level editor driven through the pointer as a designer drives it: the palette, the field and the tool bar.</summary>
+public sealed class LevelEditorTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("dartline-editor-").FullName;
+    private readonly List<Action> m_cleanUp = [];
+
+    public void Dispose()
+    {
+        foreach (var clean in m_cleanUp)
+        {
+            clean();
+        }
+        Directory.Delete(m_dir, recursive: true);
+    }
+
+    private string CopyOfContent(string name) => ContentCopy.Make(m_dir, name);
+
+    /// <summary>A world editing <paramref name="what"/> of a copy of the content, with its editor screen up.</summary>
+    private (World World, LevelEditor Editor, string Content) Open(string what)
+    {
+        string content = CopyOfContent("mycontent");
+        var (session, document) = EditorStart.Prepare(content, what, null);
+        var recorder = new PlaytestRecorder();
+        var world = HeadlessRunner.StartWorld(Path.Combine(m_dir, "data"), session.Level, recorder, content: DesktopGame.LocateContent(session.Scratch.FullPath));
+        var editor = world.AddSystem(new LevelEditor(session, document));
+        m_cleanUp.Add(() =>
+        {
+            HeadlessRunner.Finish(world, recorder);
+            EditorStart.Finish(session);
+        });
+        Frames(world, 20);
+        Assert.NotEmpty(world.FindAll<EditorScreen>());
+        return (world, editor, content);
+    }
+
+    private static void Frames(World world, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            world.Step(HeadlessRunner.FRAME_TIME);
+            world.FrameShown();
+        }
+    }
+
+    private static void Press(World world, Vector2 pixel, Vector2? dragTo = null)
+    {
+        world.Input.Set(true, pixel);
+        Frames(world, 1);
+        if (dragTo is { } to)
+        {
+            for (int i = 1; i <= 5; i++)
+            {
+                world.Input.Set(true, Vector2.Lerp(pixel, to, i / 5f));
+                Frames(world, 1);
+            }
+        }
+        world.Input.Set(false, dragTo ?? pixel);
+        // The change is built once the build before has arrived.
+        Frames(world, 2 * LevelEditor.SETTLE_FRAMES + 2);
+    }
+
+    private static void Click(World world, string operation) =>
+        Press(world, UiPointer.CentreOf(world.FindAll<Button>().Single(b => b.OnClickMethod == operation && b.SceneObject.ActiveInHierarchy).SceneObject));
+
+    private static void PickTemplate(World world, string template) =>
+        Press(world, UiPointer.CentreOf(world.FindAll<PaletteEntry>().Single(p => p.m_template == template).SceneObject));
+
+    private static Vector2 Pixel(World world, float x, float z)
+    {
+        var p = world.MainCamera!.WorldToScreenPoint(new Vector3(x, 0f, z));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Vector2[] Figures(World world, bool civilian) =>
+        world.FindAll<NPC>().Where(n => n.m_civilian == civilian).Select(n => new Vector2(n.Transform.Position.X, n.Transform.Position.Z)).OrderBy(p => p.X).ToArray();
+
+    [Fact]
+    public void AFigurePlacedOnAFreshChunkIsSavedAndThatChunkPlaysAsPlaced()
+    {
+        var (world, editor, content) = Open("Fresh");
+        PickTemplate(world, "Enemy");
+        Press(world, Pixel(world, 2f, 14f));
+        PickTemplate(world, "Civilian");
+        Press(world, Pixel(world, -2.2f, 9.9f));
+        Assert.Equal([new Vector2(2f, 14f)], Figures(world, civilian: false));
+        Assert.Equal([new Vector2(-2f, 10f)], Figures(world, civilian: true));
+        Click(world, "Save");
+
+        string saved = File.ReadAllText(Path.Combine(content, "chunks", "Fresh.yaml"));
+        Assert.Contains("  - { template: Enemy, position: [2, 0, 14], rotation: [0, 180, 0] }\n", saved);
+        Assert.Contains("  - { template: Civilian, position: [-2, 0, 10], rotation: [0, 180, 0] }\n", saved);
+        Assert.Contains("Saved mycontent/chunks/Fresh.yaml", editor.Status);
+        // Only the chunk asked for is written: the stock ones are as they were.
+        Assert.Equal(File.ReadAllText(Path.Combine(ContentRoot.Locate().FullPath, "chunks", "FTUE_01.yaml")), File.ReadAllText(Path.Combine(content, "chunks", "FTUE_01.yaml")));
+
+        // Played in the first level's place, the saved chunk is won by a stroke at its enemy that passes its civilian by.
+        string played = CopyOfContent("played");
+        File.WriteAllText(Path.Combine(played, "chunks", "FTUE_01.yaml"), saved);
+        var outcome = StrokePlay.Play(0, [[new Vector2(2f, 14f)]], null, StrokeScriptWriter.OUTCOME_FRAMES, DesktopGame.LocateContent(played));
+        Assert.True(outcome.Won);
+        Assert.Equal(0, outcome.CiviliansDead);
+    }
+
+    [Fact]
+    public void MovingTurningCopyingAndDeletingAreUndoneAndRedoneStepByStep()
+    {
+        var (world, editor, _) = Open("1");
+        string original = editor.Document.Write();
+        // Level 1's enemy stands at (0, 12): dragged to the right, turned, copied, and the copy deleted.
+        Press(world, Pixel(world, 0f, 12f), Pixel(world, 3f, 12f));
+        Assert.Equal([new Vector2(3f, 12f)], Figures(world, civilian: false));
+        Click(world, "Rotate");
+        Click(world, "Duplicate");
+        Assert.Equal([new Vector2(3f, 12f), new Vector2(4f, 12f)], Figures(world, civilian: false));
+        string done = editor.Document.Write();
+        Click(world, "Delete");
+        Assert.Equal([new Vector2(3f, 12f)], Figures(world, civilian: false));
+        Assert.Contains("rotation: [0, 225, 0]", editor.Document.Write());
+
+        for (int i = 0; i < 4; i++)
+        {
+            Click(world, "Undo");
+        }
+        Assert.Equal(original, editor.Document.Write());
+        Assert.Equal([new Vector2(0f, 12f)], Figures(world, civilian: false));
+        Assert.False(editor.CanUndo);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Click(world, "Redo");
+        }
+        Assert.Equal(done, editor.Document.Write());
+        Assert.Equal(2, Figures(world, civilian: false).Length);
+        Click(world, "Redo");
+        Assert.False(editor.CanRedo);
+        Assert.Single(Figures(world, civilian: false));
+    }
+
+    [Fact]
+    public void PlayTriesTheLevelAndTheEditorComesBackAfterItsEnd()
+    {
+        var (world, editor, _) = Open("1");
+        Click(world, "Play");
+        Assert.True(editor.Playing);
+        Assert.DoesNotContain(world.FindAll<EditorScreen>(), s => !s.IsDestroyed);
+        Frames(world, 5);
+        Click(world, "Back");
+        Assert.False(editor.Playing);
+        Frames(world, 3);
+        Assert.NotEmpty(world.FindAll<EditorScreen>());
+    }
+}
