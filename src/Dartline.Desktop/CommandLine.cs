@@ -305,7 +305,7 @@ internal static class CommandLine
             throw new UsageException($"--check checks the content and opens no window: it takes only --content-dir, not {other}");
         }
         // The editor opens its own level in its own game: nothing else that chooses what is shown goes with it.
-        if (options.Edit != null && seen.FirstOrDefault(s => s is "--level" or "--scene" or "--test-scene" or "--watch" or "--input") is { } clash)
+        if (options.Edit != null && seen.FirstOrDefault(s => s is "--level" or "--scene" or "--test-scene" or "--watch") is { } clash)
         {
             throw new UsageException($"--edit opens the level editor on its chunk; it does not go with {clash}");
         }

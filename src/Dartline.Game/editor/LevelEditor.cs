@@ -465,11 +465,11 @@ public sealed class LevelEditor : WorldSystem
         }
         else
         {
-            said += "; no solution written (SOLVE finds one)";
+            said += " (no solution yet: SOLVE finds one)";
         }
         if (!Chunks.SimpleLevels.Contains(Session.Chunk))
         {
-            said += $"\nNo level plays {Session.Chunk} yet: add it to the level list to play it in the game";
+            said += $"\n{Session.Chunk} is in no level yet: add it to the level list";
         }
         Saved = true;
         Say(said);

@@ -196,7 +196,9 @@ public sealed class SoundCacheTests : IDisposable
     public void SoundListsBuiltOnSeveralThreadsAtOnceShareOneSetOfClips()
     {
         var lists = new AudioSoundList[8];
-        Parallel.For(0, lists.Length, new ParallelOptions { MaxDegreeOfParallelism = lists.Length }, i => lists[i] = GameAudioContent.BuildSoundList());
+        // The world is given: a pool thread's current world is whatever another test left there.
+        var world = new Dartline.Engine.World { Content = Dartline.Engine.Content.YamlContent.Locate() };
+        Parallel.For(0, lists.Length, new ParallelOptions { MaxDegreeOfParallelism = lists.Length }, i => lists[i] = GameAudioContent.BuildSoundList(world));
         foreach (var list in lists)
         {
             Assert.Same(lists[0].MusicMenu!.audioClip, list.MusicMenu!.audioClip);
