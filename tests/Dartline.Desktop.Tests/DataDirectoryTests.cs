@@ -125,9 +125,13 @@ public sealed class DataDirectoryTests : IDisposable
 
         // The first game's next save would put its level 2 back over the second game's 3.
         first.Preferences.SetInt("launches", 1);
-        using (Dartline.Engine.Log.Capture())
+        using (var log = Dartline.Engine.Log.Capture())
         {
             Assert.False(first.Preferences.Save());
+            first.Preferences.SetInt("launches", 2);
+            Assert.False(first.Preferences.Save());
+            // Said when it stopped, not again at every later save point.
+            Assert.Single(log.Errors, e => e.Message.Contains("Not saving", StringComparison.Ordinal));
         }
         Assert.Contains("was deleted, moved or replaced while the game ran", first.Preferences.LastSaveError);
         Assert.Equal(3, new PreferencesStore(Data).GetInt("DisplayLevel"));

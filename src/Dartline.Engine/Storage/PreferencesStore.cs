@@ -312,7 +312,14 @@ public sealed class PreferencesStore
                     return true;
                 }
             }
-            if ((m_stopped ??= SaveGuard?.Invoke()) is { } stopped)
+            if (m_stopped is { } stillStopped)
+            {
+                // Said once when it stopped; every later save point would only repeat it.
+                Log.Debug(LOG_CHANNEL, $"Not saving {FilePath}: stopped earlier.");
+                m_lastSaveError = stillStopped;
+                return false;
+            }
+            if ((m_stopped = SaveGuard?.Invoke()) is { } stopped)
             {
                 m_lastSaveError = stopped;
                 Log.Error(LOG_CHANNEL, $"Not saving {FilePath}: {stopped}.");
