@@ -1,4 +1,6 @@
+using Dartline.Engine;
 using Dartline.Engine.Audio;
+using Dartline.Engine.Content;
 using VTAudio;
 
 namespace Dartline.Game.Tests.audio;
@@ -195,15 +197,65 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void SoundListsBuiltOnSeveralThreadsAtOnceShareOneSetOfClips()
     {
-        var lists = new AudioSoundList[8];
-        // The world is given: a pool thread's current world is whatever another test left there.
-        var world = new Dartline.Engine.World { Content = Dartline.Engine.Content.YamlContent.Locate() };
-        Parallel.For(0, lists.Length, new ParallelOptions { MaxDegreeOfParallelism = lists.Length }, i => lists[i] = GameAudioContent.BuildSoundList(world));
-        foreach (var list in lists)
+        const int THREADS = 8;
+        const int ROUNDS = 20;
+        // Half a second of sound, so that reading the file leaves the other threads time to ask for it too.
+        byte[] wav = WavReaderTests.Wav(1, 1, 44100, 16, new byte[44100]);
+        for (int round = 0; round < ROUNDS; round++)
         {
-            Assert.Same(lists[0].MusicMenu!.audioClip, list.MusicMenu!.audioClip);
-            Assert.Equal(lists[0].EnemyHit!.Select(r => r.audioClip), list.EnemyHit!.Select(r => r.audioClip));
+            // A content folder of its own each round: its file is read for the first time by all the threads at once.
+            string root = Path.Combine(m_dir, $"content-{round}");
+            Directory.CreateDirectory(Path.Combine(root, "Data"));
+            Directory.CreateDirectory(Path.Combine(root, "sounds"));
+            File.WriteAllBytes(Path.Combine(root, "sounds", "hit.wav"), wav);
+            File.WriteAllText(Path.Combine(root, GameAudioContent.SOUND_TABLE + ".yaml"), """
+                sounds:
+                  - { field: MusicMenu, volume: 0.6, sources: ["synth:music_menu"] }
+                  - { field: EnemyHit, volume: 0.9, sources: ["synth:thud1", "file:sounds/hit.wav"] }
+                """);
+
+            var lists = BuildInWorldsAtOnce(root, THREADS);
+
+            Assert.NotNull(lists[0].MusicMenu!.audioClip);
+            Assert.NotNull(lists[0].EnemyHit![1].audioClip);
+            foreach (var list in lists)
+            {
+                Assert.Same(lists[0].MusicMenu!.audioClip, list.MusicMenu!.audioClip);
+                Assert.Equal(lists[0].EnemyHit!.Select(r => r.audioClip), list.EnemyHit!.Select(r => r.audioClip));
+            }
         }
-        Assert.NotNull(lists[0].MusicMenu!.audioClip);
+    }
+
+    /// <summary>The sound lists of <paramref name="count"/> worlds over one content folder, each built on a thread of its own, all let go at the same moment.</summary>
+    private static AudioSoundList[] BuildInWorldsAtOnce(string root, int count)
+    {
+        var lists = new AudioSoundList[count];
+        var errors = new Exception?[count];
+        using var start = new Barrier(count);
+        var threads = Enumerable.Range(0, count).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            try
+            {
+                lists[i] = GameAudioContent.BuildSoundList(new World { Content = new YamlContent(root) });
+            }
+            catch (Exception e)
+            {
+                errors[i] = e;
+            }
+        })).ToArray();
+        foreach (var thread in threads)
+        {
+            thread.Start();
+        }
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+        if (errors.FirstOrDefault(e => e is not null) is { } error)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+        }
+        return lists;
     }
 }

@@ -5,9 +5,11 @@ using Dartline.Engine.Content;
 
 namespace Dartline.Game.Tests.audio;
 
+// Its file tests forget every world's file clips, which would pull clips from under a test that builds lists at the same time.
+[Collection(ProcessWide.NAME)]
 public class WavReaderTests
 {
-    private static byte[] Wav(ushort format, ushort channels, int rate, ushort bits, byte[] data, bool extraChunk = false)
+    internal static byte[] Wav(ushort format, ushort channels, int rate, ushort bits, byte[] data, bool extraChunk = false)
     {
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);
