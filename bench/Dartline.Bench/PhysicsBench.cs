@@ -286,11 +286,11 @@ internal static class PhysicsBench
         }
     }
 
-    /// <summary>The same scene written straight against Jitter2, with the same trigger detection and the ragdolls' tuning.</summary>
+    /// <summary>The same scene written straight against Jitter2, with the same trigger detection, the ragdolls' tuning and the game's solving order.</summary>
     private sealed class BareScene
     {
         private static readonly Ragdoll s_tuning = new();
-        public readonly JWorld World = new() { SubstepCount = 2 };
+        public readonly JWorld World = new() { SubstepCount = 2, SolveMode = PhysicsSystem.SOLVE_MODE };
         private readonly List<JBody> m_parts = new();
         private readonly List<JBody> m_triggers = new();
         private readonly List<IDynamicTreeProxy> m_candidates = new();
