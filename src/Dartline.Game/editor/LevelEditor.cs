@@ -354,6 +354,7 @@ public sealed class LevelEditor : WorldSystem
         }
         to.Add(Document);
         Document = from[^1];
+        Strokes = [];
         from.RemoveAt(from.Count - 1);
         if (Selected >= Document.Items.Count)
         {
@@ -373,6 +374,8 @@ public sealed class LevelEditor : WorldSystem
         m_undo.Add(Document);
         m_redo.Clear();
         Document = next;
+        // The stroke SOLVE drew won the level before this change.
+        Strokes = [];
         Saved = false;
         Rebuild();
         Say(said);
@@ -473,7 +476,7 @@ public sealed class LevelEditor : WorldSystem
         }
         Saved = true;
         Say(said);
-        Log.Info("editor", said.Replace('\n', ' '));
+        Log.Info("editor", said.Replace("\n", "; ", StringComparison.Ordinal));
     }
 
     /// <summary>Writes beside the file and then moves over it, so a failed write leaves the old file whole.</summary>
