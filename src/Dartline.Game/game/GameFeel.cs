@@ -281,23 +281,20 @@ public sealed class GameFeel : Component
             ball.CastShadow = false;
             StartRoutine(HideLater(ball, m_sparkSeconds));
         }
-        var streaks = spark.AddComponent<ParticleEffect>();
-        streaks.PlayOnEnable = false;
-        streaks.UnscaledTime = true;
-        streaks.Seed = m_random.Next(1, int.MaxValue);
-        streaks.Duration = 0.3f;
-        streaks.StartLifetime = 0.22f;
-        streaks.BurstCount = 12;
-        streaks.StartSpeed = 13f;
-        streaks.StartSize = 0.1f;
-        streaks.EndSizeFactor = 0.5f;
-        streaks.Stretch = 0.045f;
-        streaks.StartColor = new Color(1f, 0.98f, 0.85f);
-        streaks.EndColor = new Color(1f, 0.75f, 0.3f, 0f);
-        streaks.Gravity = -8f;
-        streaks.Drag = 5f;
-        streaks.Play();
-        streaks.Simulate(1f / 60f);
+        Emit(spark, e =>
+        {
+            e.Duration = 0.3f;
+            e.StartLifetime = 0.22f;
+            e.BurstCount = 12;
+            e.StartSpeed = 13f;
+            e.StartSize = 0.1f;
+            e.EndSizeFactor = 0.5f;
+            e.Stretch = 0.045f;
+            e.StartColor = new Color(1f, 0.98f, 0.85f);
+            e.EndColor = new Color(1f, 0.75f, 0.3f, 0f);
+            e.Gravity = -8f;
+            e.Drag = 5f;
+        });
         SceneObject.Destroy(spark, 0.6f);
     }
 
@@ -415,23 +412,35 @@ public sealed class GameFeel : Component
         var colour = normal.Length > 0 ? normal[0].Color : Color.White;
         var burst = new SceneObject("HitBurst", scene);
         burst.Transform.Position = at;
-        var effect = burst.AddComponent<ParticleEffect>();
-        effect.PlayOnEnable = false;
-        effect.Seed = m_random.Next(1, int.MaxValue);
-        effect.Duration = 0.6f;
-        effect.StartLifetime = 0.45f;
-        effect.BurstCount = 22;
-        effect.StartSpeed = 7f;
-        effect.StartSize = 0.28f;
-        effect.EndSizeFactor = 0.2f;
-        effect.StartColor = Color.Lerp(colour, Color.White, 0.25f);
-        effect.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
-        effect.Gravity = -6f;
-        effect.Drag = 4f;
-        effect.UnscaledTime = true;
-        effect.Play();
-        // Spread a frame's flight at once, so the contact frame shows a burst rather than one blob.
-        effect.Simulate(1f / 60f);
+        Emit(burst, e =>
+        {
+            e.Duration = 0.6f;
+            e.StartLifetime = 0.45f;
+            e.BurstCount = 22;
+            e.StartSpeed = 7f;
+            e.StartSize = 0.28f;
+            e.EndSizeFactor = 0.2f;
+            e.StartColor = Color.Lerp(colour, Color.White, 0.25f);
+            e.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
+            e.Gravity = -6f;
+            e.Drag = 4f;
+        });
         SceneObject.Destroy(burst, 1f);
+    }
+
+    /// <summary>
+    /// Plays a burst shaped by <paramref name="shape"/> on <paramref name="holder"/> at once, in real time
+    /// so it flies on through a hit-stop, and spread by a frame's flight so the frame that made it shows
+    /// a burst rather than one blob.
+    /// </summary>
+    private void Emit(SceneObject holder, Action<ParticleEffect> shape)
+    {
+        var effect = holder.AddComponent<ParticleEffect>();
+        effect.PlayOnEnable = false;
+        effect.UnscaledTime = true;
+        effect.Seed = m_random.Next(1, int.MaxValue);
+        shape(effect);
+        effect.Play();
+        effect.Simulate(1f / 60f);
     }
 }

@@ -285,10 +285,7 @@ public class GameFeelPlaytests
         p.Play();
         var enemy = p.Enemies.Single();
         p.Stroke(p.InLevel(enemy));
-        for (int i = 0; i < 240 && !enemy.IsDead; i++)
-        {
-            p.World.Step(PlayFixture.DT);
-        }
+        StepUntil(p, () => enemy.IsDead);
         // The frame of the contact, as it is drawn.
         var spark = p.World.FindAll<MeshRenderer>().Single(r => r.SceneObject.Name == "HitSpark");
         Assert.True(spark.Enabled);
@@ -340,10 +337,7 @@ public class GameFeelPlaytests
         var barrel = p.World.FindFirst<ExplodingBarrel>()!;
         var b = barrel.Transform.Position - p.Origin;
         p.Stroke((b.X, b.Z));
-        for (int i = 0; i < 240 && !barrel.m_triggered; i++)
-        {
-            p.World.Step(PlayFixture.DT);
-        }
+        StepUntil(p, () => barrel.m_triggered);
         var core = barrel.m_explosionParticle!.Transform.Find("Core")!.GetComponent<MeshRenderer>()!;
         var scorch = () => p.World.FindAll<MeshRenderer>(includeInactive: true).Single(r => r.SceneObject.Name == "Scorch");
         var lit = new List<bool>();
@@ -383,6 +377,16 @@ public class GameFeelPlaytests
         p.Run(0.3f);
         Assert.False(enemy.IsDestroyed);
         Assert.All(parts, r => Assert.False(r.Enabled));
+    }
+
+    /// <summary>Plays frame by frame until <paramref name="done"/>, for at most four seconds.</summary>
+    private static void StepUntil(PlayFixture p, Func<bool> done)
+    {
+        for (int i = 0; i < 240 && !done(); i++)
+        {
+            p.World.Step(PlayFixture.DT);
+        }
+        Assert.True(done(), "it never happened");
     }
 
     private static float Spread(ParticleEffect effect)
