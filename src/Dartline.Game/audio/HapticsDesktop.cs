@@ -17,8 +17,8 @@ public sealed class HapticsDesktop : HapticsBase
     /// <summary>How long one shake lasts, in unscaled seconds.</summary>
     public const float SHAKE_DURATION = 0.2f;
 
-    /// <summary>How far the camera moves at the start of a shake, in world units: about 4 px at 540×960, where a player sees it.</summary>
-    public const float SHAKE_AMPLITUDE = 0.18f;
+    /// <summary>How far the camera moves at the start of a shake, in world units: about 5 px at 540×960, where a player sees it.</summary>
+    public const float SHAKE_AMPLITUDE = 0.1f;
 
     private readonly int m_systemMemoryMb;
     private readonly Random m_random = new();
