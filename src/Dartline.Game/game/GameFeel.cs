@@ -63,7 +63,7 @@ public sealed class GameFeel : Component
     public float m_blastFlashSeconds = 2f / 60f;
 
     /// <summary>Real seconds the scorch waits, so it shows once the blast's flash is over.</summary>
-    public float m_scorchDelay = 0.1f;
+    public float m_scorchDelay = 0.2f;
 
     [NonSerialized] private readonly Random m_random = new(7);
     [NonSerialized] private float m_punch;

@@ -343,8 +343,11 @@ public class GameFeelPlaytests
         var lit = new List<bool>();
         var marked = new List<bool>();
         // What each frame draws, from the frame the dart struck the barrel on.
-        for (int i = 0; i < 10; i++)
+        var fire = barrel.m_explosionParticle.Transform.Find("Fireball")!.GetComponent<ParticleEffect>()!;
+        bool orange = false;
+        for (int i = 0; i < 20; i++)
         {
+            orange |= fire.Particles.Any(q => fire.ColorOf(q) is { R: > 0.9f, G: > 0.4f and < 0.65f });
             lit.Add(core.Enabled && core.Transform.LossyScale.X > 1f);
             marked.Add(scorch().SceneObject.ActiveInHierarchy);
             p.World.Step(PlayFixture.DT);
@@ -352,10 +355,9 @@ public class GameFeelPlaytests
         Assert.Equal(2, lit.TakeWhile(x => x).Count());
         Assert.All(lit.Skip(3), x => Assert.False(x));
         int firstMarked = marked.IndexOf(true);
-        Assert.InRange(firstMarked, 2, 8);
+        Assert.InRange(firstMarked, 2, 16);
         Assert.All(marked.Skip(firstMarked), Assert.True);
-        var fire = barrel.m_explosionParticle.Transform.Find("Fireball")!.GetComponent<ParticleEffect>()!;
-        Assert.Contains(fire.Particles, q => fire.ColorOf(q) is { R: > 0.9f, G: > 0.4f and < 0.65f });
+        Assert.True(orange, "the fireball never burns orange");
     }
 
     [Fact]
