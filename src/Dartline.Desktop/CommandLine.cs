@@ -42,7 +42,7 @@ internal static class CommandLine
                               move, turn, copy and delete objects, undo and redo, PLAY to try it,
                               SOLVE for a winning stroke and what careless play makes of it, SAVE to write
                               content/chunks/NAME.yaml and its solution (keys: Ctrl+Z, Ctrl+Y, Delete,
-                              R turn, Ctrl+D copy, Ctrl+S save)
+                              R turn, Ctrl+D copy, Ctrl+S save, [ ] width, - = length)
           --watch             when a file of the content folder changes, build the level (or scene) on
                               show again where it stands; a change with a problem shows it in the
                               window and keeps the last level that built

@@ -217,7 +217,7 @@ internal static class WindowHost
         return exitCode;
     }
 
-    /// <summary>The level editor's keys: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, Delete or Backspace delete, R turn, Ctrl+D copy, Ctrl+S save.</summary>
+    /// <summary>The level editor's keys: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, Delete or Backspace delete, R turn, Ctrl+D copy, Ctrl+S save, [ ] narrower and wider, - = shorter and longer.</summary>
     private static void EditorKeys(LevelEditing.LevelEditor editor)
     {
         bool control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
@@ -252,6 +252,14 @@ internal static class WindowHost
         else if (!control && IsKeyPressed(KeyboardKey.R))
         {
             editor.Rotate();
+        }
+        else if (IsKeyPressed(KeyboardKey.LeftBracket) || IsKeyPressed(KeyboardKey.RightBracket))
+        {
+            editor.ScaleSelected(new System.Numerics.Vector3(IsKeyPressed(KeyboardKey.RightBracket) ? 0.5f : -0.5f, 0f, 0f));
+        }
+        else if (IsKeyPressed(KeyboardKey.Minus) || IsKeyPressed(KeyboardKey.Equal))
+        {
+            editor.ScaleSelected(new System.Numerics.Vector3(0f, 0f, IsKeyPressed(KeyboardKey.Equal) ? 0.5f : -0.5f));
         }
     }
 

@@ -91,7 +91,7 @@ internal sealed class EditorTools : IEditorTools
         var lines = careless.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         string carelessText = carelessCode == ExitCodes.OK
             ? "Careless play does not win it: " + (lines.FirstOrDefault(l => l.StartsWith("no single", StringComparison.Ordinal)) ?? "no careless throw wins")
-            : "Careless play wins it: " + (lines.Skip(2).FirstOrDefault() ?? "a careless throw wins");
+            : "Careless play wins it: " + CarelessWin(lines);
         if (code != ExitCodes.OK)
         {
             string why = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim() ?? $"exit {code}";
@@ -100,6 +100,17 @@ internal sealed class EditorTools : IEditorTools
         string won = script.Split('\n').FirstOrDefault(l => l.StartsWith("# Won", StringComparison.Ordinal))?.TrimStart('#', ' ').Trim() ?? "Won";
         return new SolveReport(true, "Solved. " + won, script, Strokes(script), carelessText, carelessCode != ExitCodes.OK);
     }, cancel);
+
+    /// <summary>The first way careless play won, from its report's lines, with what the line ends on ':' to name.</summary>
+    public static string CarelessWin(IReadOnlyList<string> lines)
+    {
+        int at = lines.ToList().FindIndex(l => l.StartsWith("won with", StringComparison.Ordinal) || l.StartsWith("one straight throw", StringComparison.Ordinal));
+        if (at < 0)
+        {
+            return "a careless throw wins";
+        }
+        return lines[at].EndsWith(':') && at + 1 < lines.Count ? $"{lines[at]} {lines[at + 1]}" : lines[at];
+    }
 
     /// <summary>The strokes a script's head gives (<c>#   x,z x,z ...</c> lines after the first).</summary>
     public static IReadOnlyList<Vector2[]> Strokes(string script) => script.Split('\n')

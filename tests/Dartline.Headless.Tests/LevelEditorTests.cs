@@ -145,6 +145,26 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void AWallPickedWithoutMovingItIsResizedAndComesBackOnUndo()
+    {
+        var (world, editor, _) = Open("1");
+        // Level 1's side wall: picked by its footprint, far from its middle.
+        Press(world, Pixel(world, -6.2f, 5f));
+        Assert.Equal("SideLeft", editor.SelectedItem?.Name);
+        editor.ScaleSelected(new Vector3(0.5f, 0f, -40f));
+        Frames(world, 2 * LevelEditor.SETTLE_FRAMES + 2);
+        Assert.Contains("  - { template: Wall, name: SideLeft, position: [-6.2, 0, 15], scale: [0.9, 0.8, 0.1] }\n", editor.Document.Write());
+        editor.Undo();
+        Assert.Contains("  - { template: Wall, name: SideLeft, position: [-6.2, 0, 15], scale: [0.4, 0.8, 30] }\n", editor.Document.Write());
+    }
+
+    [Theory]
+    [InlineData("won with one throw by 2 of 2 tries:|straight at enemy 1 = nearest first: bodies; feet", "won with one throw by 2 of 2 tries: straight at enemy 1 = nearest first: bodies; feet")]
+    [InlineData("no single careless throw wins (8 tried)|one straight throw per enemy, nearest first: won by 2 of 2 runs", "one straight throw per enemy, nearest first: won by 2 of 2 runs")]
+    public void SolveNamesTheFirstWayCarelessPlayWon(string report, string said) =>
+        Assert.Equal(said, EditorTools.CarelessWin(["level 3 (M02): par 1", "enemies: 1 (0, 12)", .. report.Split('|')]));
+
+    [Fact]
     public void PlayTriesTheLevelAndTheEditorComesBackAfterItsEnd()
     {
         var (world, editor, _) = Open("1");

@@ -63,6 +63,7 @@ public sealed class LevelEditor : WorldSystem
     private readonly List<ChunkDocument> m_redo = [];
     private EditorScreen? m_screen;
     private Vector3 m_dragOffset;
+    private Vector3 m_pressGround;
     private bool m_dragging;
     private int m_endFrames;
     private Task<SolveReport>? m_solving;
@@ -183,9 +184,11 @@ public sealed class LevelEditor : WorldSystem
         if (m_dragging)
         {
             var input = World.Input;
-            if (Ground(input.Position) is { } ground)
+            // A press that stays put selects; it moves nothing, not even onto the grid.
+            if (Ground(input.Position) is { } ground && Vector3.Distance(ground, m_pressGround) >= SNAP / 2f && SelectedItem is { } dragged)
             {
-                DragPoint = Snap(ground + m_dragOffset);
+                var to = Snap(ground + m_dragOffset);
+                DragPoint = to with { Y = dragged.Position.Y };
             }
             if (!input.IsHeld)
             {
@@ -222,7 +225,8 @@ public sealed class LevelEditor : WorldSystem
         if (SelectedItem is { } picked)
         {
             m_dragging = true;
-            m_dragOffset = picked.Position - ground with { Y = 0f };
+            m_pressGround = ground;
+            m_dragOffset = picked.Position - ground;
             m_dragOffset.Y = 0f;
             DragPoint = picked.Position;
         }
@@ -304,6 +308,18 @@ public sealed class LevelEditor : WorldSystem
             moved = moved.ShiftSet(["m_initial", "m_end"], delta);
         }
         Commit(Document with { Items = Document.Items.SetItem(Selected!.Value, moved) }, $"Moved {item.Template} to {ChunkItem.Format(moved.Position.X)}, {ChunkItem.Format(moved.Position.Z)}");
+    }
+
+    /// <summary>Makes the selection wider (x) or longer (z) by <paramref name="delta"/>, never under a tenth of a unit.</summary>
+    public void ScaleSelected(Vector3 delta)
+    {
+        if (SelectedItem is not { } item)
+        {
+            return;
+        }
+        var scale = Vector3.Max(item.Scale + delta, new Vector3(0.1f));
+        Commit(Document with { Items = Document.Items.SetItem(Selected!.Value, item.With("scale", ChunkItem.Format(scale))) },
+            $"{item.Template} is {ChunkItem.Format(scale.X)} wide and {ChunkItem.Format(scale.Z)} long");
     }
 
     public void Rotate()
