@@ -73,7 +73,18 @@ public static class GameSettings
         });
     }
 
-    public static int NearestScale(int percent) => WINDOW_SCALES.MinBy(s => Math.Abs(s - percent));
+    public static int NearestScale(int percent)
+    {
+        int nearest = WINDOW_SCALES[0];
+        foreach (int scale in WINDOW_SCALES)
+        {
+            if (Math.Abs(scale - percent) < Math.Abs(nearest - percent))
+            {
+                nearest = scale;
+            }
+        }
+        return nearest;
+    }
 
     private static Umbrella.CoreAccess? Core => Umbrella.Instance.Core;
 

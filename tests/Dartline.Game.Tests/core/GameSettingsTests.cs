@@ -55,6 +55,30 @@ public class GameSettingsTests
         Assert.Equal(read, GameSettings.WindowScale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReadingTheWindowSettingsAllocatesNothing(bool stored)
+    {
+        // The window reads these every frame to follow the settings screen.
+        using var f = new SaveFixture();
+        Publish(f.Store);
+        if (stored)
+        {
+            GameSettings.WindowMode = WindowMode.FULL_SCREEN;
+            GameSettings.WindowScale = 70;
+        }
+        _ = GameSettings.WindowMode;
+        _ = GameSettings.WindowScale;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _ = GameSettings.WindowMode;
+            _ = GameSettings.WindowScale;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void WithoutAStoreTheSettingsReadTheirDefaultsAndWritesAreDropped()
     {

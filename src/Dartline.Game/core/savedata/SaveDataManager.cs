@@ -233,7 +233,8 @@ public class SaveDataManager
         {
             return defaultValue;
         }
-        object? value = bucket.GetValue(FullKey(key, subKey), defaultValue, out bool hasKey);
+        // No boxed default: a missing key reads as null, which gives the default below.
+        object? value = bucket.GetValue(FullKey(key, subKey), null, out bool hasKey);
         if (!hasKey && m_preferences.HasKey(key))
         {
             return m_preferences.GetInt(key, defaultValue);
