@@ -23,11 +23,23 @@ public sealed class LevelEditorTests : IDisposable
 
     private string CopyOfContent(string name) => ContentCopy.Make(m_dir, name);
 
+    /// <summary>SOLVE's tools as a test gives them: a win with the script given, and the working copy it was asked about.</summary>
+    private sealed class FakeTools(string script) : IEditorTools
+    {
+        public string? Asked { get; private set; }
+
+        public Task<SolveReport> Solve(int level, string contentDirectory, CancellationToken cancel)
+        {
+            Asked = File.ReadAllText(Path.Combine(contentDirectory, "chunks", Chunks.SimpleLevels[level] + ".yaml"));
+            return Task.FromResult(new SolveReport(true, "Solved.", script, [[new Vector2(1f, 8f), new Vector2(0f, 12f)]], "Careless play does not win it", false));
+        }
+    }
+
     /// <summary>A world editing <paramref name="what"/> of a copy of the content, with its editor screen up.</summary>
-    private (World World, LevelEditor Editor, string Content) Open(string what)
+    private (World World, LevelEditor Editor, string Content) Open(string what, IEditorTools? tools = null)
     {
         string content = CopyOfContent("mycontent");
-        var (session, document) = EditorStart.Prepare(content, what, null);
+        var (session, document) = EditorStart.Prepare(content, what, tools);
         var recorder = new PlaytestRecorder();
         var world = HeadlessRunner.StartWorld(Path.Combine(m_dir, "data"), session.Level, recorder, content: DesktopGame.LocateContent(session.Scratch.FullPath));
         var editor = world.AddSystem(new LevelEditor(session, document));
@@ -163,6 +175,32 @@ public sealed class LevelEditorTests : IDisposable
     [InlineData("no single careless throw wins (8 tried)|one straight throw per enemy, nearest first: won by 2 of 2 runs", "one straight throw per enemy, nearest first: won by 2 of 2 runs")]
     public void SolveNamesTheFirstWayCarelessPlayWon(string report, string said) =>
         Assert.Equal(said, EditorTools.CarelessWin(["level 3 (M02): par 1", "enemies: 1 (0, 12)", .. report.Split('|')]));
+
+    [Fact]
+    public void SaveWritesTheSolutionOnlyOfTheLevelAsSolveFoundIt()
+    {
+        var tools = new FakeTools("# Won\n10 down 0.5 0.9\n11 up 0.5 0.9\n");
+        var (world, editor, content) = Open("Fresh", tools);
+        PickTemplate(world, "Enemy");
+        Press(world, Pixel(world, 0f, 12f));
+        Click(world, "Solve");
+        // The solver is asked about the level as it stands, and its stroke is drawn.
+        Assert.Contains("template: Enemy, position: [0, 0, 12]", tools.Asked);
+        Assert.Single(editor.Strokes);
+        Click(world, "Save");
+        string solution = Path.Combine(content, "solutions", "Fresh.txt");
+        Assert.Equal("# Won\n10 down 0.5 0.9\n11 up 0.5 0.9\n", File.ReadAllText(solution));
+
+        // After a change the solution no longer fits: SAVE keeps the chunk and leaves the old solution alone, and the stroke goes.
+        File.Delete(solution);
+        PickTemplate(world, "Civilian");
+        Press(world, Pixel(world, 0f, 8f));
+        Assert.Empty(editor.Strokes);
+        Click(world, "Save");
+        Assert.False(File.Exists(solution));
+        Assert.Contains("template: Civilian", File.ReadAllText(Path.Combine(content, "chunks", "Fresh.yaml")));
+        Assert.Contains("no solution yet", editor.Status);
+    }
 
     [Fact]
     public void PlayTriesTheLevelAndTheEditorComesBackAfterItsEnd()
