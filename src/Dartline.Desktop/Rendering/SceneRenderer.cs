@@ -54,6 +54,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Shader m_overlayShader;
     private readonly Texture2D m_blob;
     private readonly List<IRenderPass> m_passes = new();
+    // This frame's cameras, copied into a list kept between frames, so that one added or removed while it draws changes nothing.
+    private readonly List<Camera> m_cameras = new();
     private readonly Dictionary<BatchKey, List<Matrix4x4>> m_batches = new();
     private readonly List<(float Distance, BatchKey Key, Matrix4x4 World)> m_transparent = new();
     private readonly BlobShadows m_shadows = new(Lighting.Default.LightDirection);
@@ -124,19 +126,21 @@ internal sealed class SceneRenderer : IDisposable
         MeshDrawCalls = 0;
         CollectVisible(world);
 
-        bool bands = LeavesBands(world);
+        m_cameras.Clear();
+        m_cameras.AddRange(world.Cameras);
+        bool bands = LeavesBands();
         if (bands)
         {
             // The window's own bands: a picture of the scene covers only what the cameras draw.
             ClearBackground(BAND_COLOR);
         }
-        m_post.Begin(screenWidth, screenHeight, DrawnBox(world, screenWidth, screenHeight));
+        m_post.Begin(screenWidth, screenHeight, DrawnBox(screenWidth, screenHeight));
         bool anyCamera = false;
         if (bands)
         {
             ClearBackground(BAND_COLOR);
         }
-        foreach (var camera in world.Cameras.ToArray())
+        foreach (var camera in m_cameras)
         {
             if (!camera.IsActiveAndEnabled || camera.SceneObject.IsDestroyed)
             {
@@ -178,9 +182,9 @@ internal sealed class SceneRenderer : IDisposable
     public static readonly Raylib_cs.Color BAND_COLOR = new(20, 27, 46, 255);
 
     /// <summary>True when a running camera draws into less than the whole window.</summary>
-    private static bool LeavesBands(World world)
+    private bool LeavesBands()
     {
-        foreach (var camera in world.Cameras)
+        foreach (var camera in m_cameras)
         {
             if (camera.IsActiveAndEnabled && camera.Viewport != Dartline.Engine.Rendering.Rect.Unit)
             {
@@ -191,10 +195,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The box round every running camera's viewport in window pixels, inside the window (all of it with no camera).</summary>
-    private static PixelRect DrawnBox(World world, int screenWidth, int screenHeight)
+    private PixelRect DrawnBox(int screenWidth, int screenHeight)
     {
         float x0 = screenWidth, y0 = screenHeight, x1 = 0f, y1 = 0f;
-        foreach (var camera in world.Cameras)
+        foreach (var camera in m_cameras)
         {
             if (camera.IsActiveAndEnabled && !camera.SceneObject.IsDestroyed)
             {
