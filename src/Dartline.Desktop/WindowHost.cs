@@ -85,6 +85,8 @@ internal static class WindowHost
             seed ??= Random.Shared.Next();
         }
         int? startLevel = options.StartLevel ?? (options.Scene is null && !options.TestScene ? script?.Header.Level : null);
+        var times = new StartupTimes();
+        times.Mark("window start");
 
         // From here on the content's first scene compiles on another core.
         var content = DesktopGame.PrepareContent(options.TestScene ? null : options.Scene ?? DesktopGame.FIRST_SCENE, options.ContentDirectory);
@@ -97,6 +99,7 @@ internal static class WindowHost
         using var log = ConsoleLog.Attach(options.Verbose);
         using var signals = new ShutdownSignals();
         RaylibLog.Attach();
+        times.Mark("data and log opened");
         // What needs no window is read and rasterised on other cores while this thread opens it.
         var faces = TextRenderer.Faces.StartRasterising();
         var icon = Task.Factory.StartNew(LoadIcon, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -122,6 +125,7 @@ internal static class WindowHost
                 Audio = audio,
                 OggDecoder = RaylibClipDecoder.Decode,
                 Preferences = session.Preferences,
+                Times = times,
             }),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
@@ -133,6 +137,7 @@ internal static class WindowHost
         }
         SetConfigFlags(flags);
         InitWindow(DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT, WINDOW_TITLE);
+        times.Mark("window opened");
         bool multisampled = options.Msaa == true;
         bool software = false;
         // Unasked, multisampling is on where a GPU makes it cheap: the window opens again with it.
@@ -150,10 +155,12 @@ internal static class WindowHost
                 SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
                 InitWindow(DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT, WINDOW_TITLE);
                 multisampled = true;
+                times.Mark("window opened again, multisampled");
             }
         }
         // The sound device is open before this thread uses it (a failure to open it is thrown here).
         audioOpened.GetAwaiter().GetResult();
+        times.Mark("sound device waited for");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Dartline: could not open a window (an OpenGL 3.3 display is needed)");
@@ -182,7 +189,8 @@ internal static class WindowHost
         var window = new WindowState(options);
         try
         {
-            exitCode = Loop(options, worldTask, faces, signals, audio, script, seed, window, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software), editing);
+            times.Mark("window set up");
+            exitCode = Loop(options, worldTask, faces, signals, audio, script, seed, window, new PictureSettings(options.EdgePass ?? !multisampled, options.RenderScale, software), editing, times);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
         {
@@ -264,7 +272,7 @@ internal static class WindowHost
     }
 
     private static int Loop(DesktopOptions options, Task<World> worldTask, TextRenderer.Faces faces, ShutdownSignals signals, RaylibAudioBackend audio, PointerScript? script, int? seed, WindowState window, PictureSettings picture,
-        (LevelEditing.EditorSession Session, LevelEditing.ChunkDocument Document)? editing)
+        (LevelEditing.EditorSession Session, LevelEditing.ChunkDocument Document)? editing, StartupTimes times)
     {
         SetWindowMinSize(WindowSizing.MIN_WIDTH, WindowSizing.MIN_HEIGHT);
         SetExitKey(KeyboardKey.Null);
@@ -280,12 +288,16 @@ internal static class WindowHost
         renderer.AddPass(new AimRendering(aim));
         colliders.Visible = options.ShowColliders;
         picture.ApplyTo(renderer.Picture);
+        times.Mark("renderer made");
 
         // While the world is still being put together, the fonts become textures in the wait.
         while (!worldTask.IsCompleted && text.UploadNextFace())
         {
+            times.Mark("a face made a texture");
         }
+        times.Mark("fonts uploaded while the world builds");
         var world = worldTask.GetAwaiter().GetResult();
+        times.Mark("world waited for");
         // Built on another thread, the world becomes this thread's current one before anything here uses it.
         world.MakeCurrent();
         string? fingerprint = script?.Header.Content is not null || options.RecordPath is not null ? ContentFingerprint.Of(world.Content) : null;
@@ -407,6 +419,10 @@ internal static class WindowHost
             }
             audio.Update();
             long stepped = clock.ElapsedTicks;
+            if (frame == 0)
+            {
+                times.Mark("first frame stepped");
+            }
 
             // The driver asks the window's size at the frame's first drawing; a destroyed window's answer
             // frees the buffers it is still drawing into. The step may have taken a while: ask again.
@@ -424,6 +440,10 @@ internal static class WindowHost
                 return ExitCodes.FAILED;
             }
             long drawn = clock.ElapsedTicks;
+            if (frame == 1)
+            {
+                times.Mark("first frame drawn");
+            }
             EndDrawing();
             // The faces the first frame did not use become textures one a frame after it, in no frame's drawing.
             if (frame > 1)
@@ -435,7 +455,9 @@ internal static class WindowHost
             stats.Add(Ms(end - start), Ms(stepped - start), Ms(drawn - stepped));
             if (frame == 1)
             {
+                times.Mark("first frame shown");
                 double startup = StartupClock.Elapsed;
+                Log.Debug("Dartline", times.Describe());
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Dartline: running in a {GetScreenWidth()}x{GetScreenHeight()} window (first frame {startup:F0} ms after start)"));
                 if (options.Bench)
                 {

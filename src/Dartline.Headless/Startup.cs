@@ -58,7 +58,10 @@ internal static class Startup
     {
         ArgumentNullException.ThrowIfNull(profile);
         ArgumentNullException.ThrowIfNull(settings);
+        var times = settings.Times;
+        times?.Mark("world build started");
         Warm(WarmUpStage.BeforeWorld, null);
+        times?.Mark("physics warmed");
 
         var world = new World { Preferences = settings.Preferences ?? new Dartline.Engine.Storage.PreferencesStore(settings.DataDirectory) };
         if (settings.RandomSeed is int seed)
@@ -87,6 +90,7 @@ internal static class Startup
         {
             world.Content = provider;
         }
+        times?.Mark("content and sound device ready");
         if (settings.Scene != null)
         {
             world.Scenes.LoadFirst(settings.Scene);
@@ -102,13 +106,17 @@ internal static class Startup
                 {
                     yaml.PrecompileScene(name);
                 }
+                times?.Mark("first scene compiled");
                 Warm(WarmUpStage.FirstSceneCompiled, world);
+                times?.Mark("screens warmed");
                 // The first level is built here too, off the first frame (in the window, beside the window's own start).
                 world.BuildPendingScenes();
+                times?.Mark("first level built");
                 Warm(WarmUpStage.FirstLevelBuilt, world);
                 // Then every other level's files (some 50 ms): compiled after the collection below, their garbage
                 // and what they keep would cost a collection of some 10 ms inside a frame of the first level.
                 yaml.Precompile();
+                times?.Mark("other content compiled");
             }
         }
         else
@@ -116,14 +124,17 @@ internal static class Startup
             TestScene.Build(world);
         }
         Warm(WarmUpStage.BeforeCollection, world);
+        times?.Mark("queries, generic code and save warmed");
 
         if (profile.CollectsAfterStart)
         {
             // Start-up leaves tens of megabytes of garbage (content compile, sound synthesis, the code warm-up, which
             // is waited for); collected now, the collection does not fall into the first frames of play.
             CodeWarmer.WaitUntilDone();
+            times?.Mark("code warm-up waited for");
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+            times?.Mark("start-up garbage collected");
         }
         return world;
     }

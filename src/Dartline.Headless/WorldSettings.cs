@@ -34,4 +34,7 @@ internal sealed record WorldSettings(string DataDirectory)
 
     /// <summary>The store already opened on <see cref="DataDirectory"/> (a <see cref="DataSession"/>'s), or none to open it here.</summary>
     public PreferencesStore? Preferences { get; init; }
+
+    /// <summary>Notes the stages of the build as they are reached (null: none noted).</summary>
+    public StartupTimes? Times { get; init; }
 }
