@@ -214,6 +214,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var pass in m_passes)
+        {
+            (pass as IDisposable)?.Dispose();
+        }
         m_post.Dispose();
         UnloadShader(m_overlayShader);
         UnloadTexture(m_blob);

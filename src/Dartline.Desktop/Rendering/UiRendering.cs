@@ -15,26 +15,24 @@ namespace Dartline.Desktop.Rendering;
 /// Draws the screen-space UI over the finished 3D frame: every graphic of the world's canvases in the
 /// order <see cref="UiLayout.Collect"/> gives (canvases by sort order, parents before children). Images are
 /// rounded rectangles with a one-pixel soft edge (smooth without multisampling), an optional shadow and
-/// outline, and their fill; texts use the text helper, wrapped, aligned and shrunk to their box. Needs a window.
+/// outline, and their fill; texts use the text helper, wrapped, aligned and shrunk to their box. A shape's
+/// triangles and a text's lines are kept from frame to frame until what they depend on changes. Needs a window.
 /// </summary>
-internal sealed class UiRendering : IRenderPass
+internal sealed class UiRendering : IRenderPass, IDisposable
 {
-    /// <summary>Width in pixels of the soft edge around every shape.</summary>
-    private const float EDGE = 1f;
+    private const int SHADOW = 0;
+    private const int FILL = 1;
+    private const int OUTLINE = 2;
 
     private readonly List<UiNode> m_nodes = new();
-    private readonly List<Vector2> m_inner = new();
-    private readonly List<Vector2> m_outer = new();
-    private readonly List<Vector2> m_normals = new();
-    private readonly List<Vector2> m_pie = new();
-    private readonly List<Vector2> m_ringInner = new();
-    private readonly List<Vector2> m_ringEdge = new();
+    private readonly UiShapes m_shapes = new();
+    private readonly UiShapeBatch m_batch = new();
+    private readonly object m_focusRing = new();
+    private readonly object m_focusRim = new();
     private readonly Dictionary<UiText, TextLayout> m_layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiText> m_stale = new();
     private TextRenderer? m_text;
     private int m_frame;
-    private RayColor m_color;
-    private bool m_hasColor;
 
     /// <summary>The mask of the node being drawn, if it is under one.</summary>
     private EngineRect? m_clip;
@@ -53,6 +51,8 @@ internal sealed class UiRendering : IRenderPass
         m_nodes.Clear();
         UiLayout.Collect(world, screenWidth, screenHeight, m_nodes);
         ForgetUnusedLayouts();
+        m_shapes.BeginFrame();
+        m_batch.BeginFrame();
         if (m_nodes.Count == 0)
         {
             return;
@@ -81,12 +81,12 @@ internal sealed class UiRendering : IRenderPass
             }
             if (m_clip is not null)
             {
-                Rlgl.DrawRenderBatchActive();
-                EndScissorMode();
+                EndScissor();
             }
         }
         m_clip = null;
         DrawFocusRing(world, screenWidth, screenHeight);
+        m_batch.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -125,8 +125,8 @@ internal sealed class UiRendering : IRenderPass
         float width = MathF.Max(3f, 9f * unit);
         float rim = MathF.Max(1.5f, 3f * unit);
         var ring = Grow(rect, gap + width);
-        StrokeRounded(Grow(ring, rim), radius + gap + width + rim, rim, s_focusRim);
-        StrokeRounded(ring, radius + gap + width, width, FocusColor);
+        Add(m_focusRim, 0, UiShapeKey.Stroke(Grow(ring, rim), radius + gap + width + rim, rim, s_focusRim));
+        Add(m_focusRing, 0, UiShapeKey.Stroke(ring, radius + gap + width, width, FocusColor));
     }
 
     private static EngineRect Grow(EngineRect r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
@@ -146,36 +146,36 @@ internal sealed class UiRendering : IRenderPass
             if (image.IsLinearFill)
             {
                 var fill = image.GetFillRect(rect);
-                WithClip(fill with { X = fill.X + offset.X, Y = fill.Y + offset.Y }, () => FillRounded(shadowRect, radius, shadowColor));
+                WithClip(fill with { X = fill.X + offset.X, Y = fill.Y + offset.Y }, image, SHADOW, UiShapeKey.Fill(shadowRect, radius, shadowColor));
             }
             else if (image.Type != ImageType.Filled)
             {
-                FillRounded(shadowRect, radius, shadowColor);
+                Add(image, SHADOW, UiShapeKey.Fill(shadowRect, radius, shadowColor));
             }
         }
 
         var fillColor = color.WithAlpha(color.A * node.Alpha);
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
-            FillPie(rect, image.FillAmount, image.FillClockwise, fillColor);
+            Add(image, FILL, UiShapeKey.Pie(rect, image.FillAmount, image.FillClockwise, fillColor));
         }
         else if (image.IsLinearFill)
         {
             var fill = image.GetFillRect(rect);
             if (fill.Width > 0f && fill.Height > 0f)
             {
-                WithClip(fill, () => FillRounded(rect, radius, fillColor));
+                WithClip(fill, image, FILL, UiShapeKey.Fill(rect, radius, fillColor));
             }
         }
         else
         {
-            FillRounded(rect, radius, fillColor);
+            Add(image, FILL, UiShapeKey.Fill(rect, radius, fillColor));
         }
 
         if (image.OutlineWidth > 0f && image.OutlineColor.A > 0f)
         {
             float width = MathF.Max(1f, image.OutlineWidth * unit);
-            StrokeRounded(rect, radius, width, image.GreyedOut(image.OutlineColor).WithAlpha(image.OutlineColor.A * node.Alpha));
+            Add(image, OUTLINE, UiShapeKey.Stroke(rect, radius, width, image.GreyedOut(image.OutlineColor).WithAlpha(image.OutlineColor.A * node.Alpha)));
         }
     }
 
@@ -185,6 +185,7 @@ internal sealed class UiRendering : IRenderPass
         {
             return;
         }
+        m_batch.Flush();
         if (text.SupportRichText && RichText.HasMarkup(text.Value))
         {
             DrawRichText(text, node);
@@ -363,85 +364,11 @@ internal sealed class UiRendering : IRenderPass
         public int Frame { get; set; }
     }
 
-    /// <summary>A rounded rectangle: a solid fan half a pixel inside the edge and a soft ring across it.</summary>
-    private void FillRounded(EngineRect rect, float radius, EngineColor color)
-    {
-        if (rect.Width <= 0f || rect.Height <= 0f || color.A <= 0f)
-        {
-            return;
-        }
-        int segments = UiGeometry.SegmentsFor(radius);
-        UiGeometry.Contour(rect, radius, -EDGE / 2f, segments, m_inner, m_normals);
-        UiGeometry.Contour(rect, radius, EDGE / 2f, segments, m_outer, m_normals);
-        var solid = ColorConvert.ToRay(color);
-        var clear = solid with { A = 0 };
-        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        int n = m_inner.Count;
-        Rlgl.CheckRenderBatchLimit(n * 9);
-        Rlgl.SetTexture(0);
-        BeginTriangles();
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Vertex(centre, solid);
-            Vertex(m_inner[i], solid);
-            Vertex(m_inner[j], solid);
-            Quad(m_inner[i], m_inner[j], m_outer[j], m_outer[i], solid, solid, clear, clear);
-        }
-        Rlgl.End();
-    }
-
-    /// <summary>An outline <paramref name="width"/> pixels wide inside the rectangle's edge, soft on both sides.</summary>
-    private void StrokeRounded(EngineRect rect, float radius, float width, EngineColor color)
-    {
-        int segments = UiGeometry.SegmentsFor(radius);
-        var solid = ColorConvert.ToRay(color);
-        var clear = solid with { A = 0 };
-        var a = m_outer;
-        var b = m_inner;
-        var c = m_ringInner;
-        var d = m_ringEdge;
-        UiGeometry.Contour(rect, radius, EDGE / 2f, segments, a, m_normals);
-        UiGeometry.Contour(rect, radius, -EDGE / 2f, segments, b, m_normals);
-        UiGeometry.Contour(rect, radius, -width + (EDGE / 2f), segments, c, m_normals);
-        UiGeometry.Contour(rect, radius, -width - (EDGE / 2f), segments, d, m_normals);
-        int n = a.Count;
-        Rlgl.CheckRenderBatchLimit(n * 18);
-        Rlgl.SetTexture(0);
-        BeginTriangles();
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Quad(b[i], b[j], a[j], a[i], solid, solid, clear, clear);
-            Quad(c[i], c[j], b[j], b[i], solid, solid, solid, solid);
-            Quad(d[i], d[j], c[j], c[i], clear, clear, solid, solid);
-        }
-        Rlgl.End();
-    }
-
-    private void FillPie(EngineRect rect, float amount, bool clockwise, EngineColor color)
-    {
-        UiGeometry.Pie(rect, amount, clockwise, m_pie);
-        if (m_pie.Count < 2)
-        {
-            return;
-        }
-        var solid = ColorConvert.ToRay(color);
-        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        Rlgl.CheckRenderBatchLimit(m_pie.Count * 3);
-        Rlgl.SetTexture(0);
-        BeginTriangles();
-        for (int i = 0; i + 1 < m_pie.Count; i++)
-        {
-            Vertex(centre, solid);
-            Vertex(m_pie[i], solid);
-            Vertex(m_pie[i + 1], solid);
-        }
-        Rlgl.End();
-    }
+    /// <summary>Draws a kept shape after what came before it.</summary>
+    private void Add(object owner, int slot, UiShapeKey key) => m_batch.Add(m_shapes.Get(owner, slot, key));
 
     /// <summary>Draws inside <paramref name="clip"/> (and inside the mask the node is under, if any).</summary>
-    private void WithClip(EngineRect clip, Action draw)
+    private void WithClip(EngineRect clip, object owner, int slot, UiShapeKey key)
     {
         if (m_clip is { } mask)
         {
@@ -459,8 +386,7 @@ internal sealed class UiRendering : IRenderPass
         {
             return;
         }
-        draw();
-        Rlgl.DrawRenderBatchActive();
+        Add(owner, slot, key);
         // Back to the node's mask, which a nested scissor cannot keep by itself.
         if (m_clip is { } outer)
         {
@@ -468,12 +394,12 @@ internal sealed class UiRendering : IRenderPass
         }
         else
         {
-            EndScissorMode();
+            EndScissor();
         }
     }
 
     /// <summary>Starts clipping to whole pixels covering <paramref name="clip"/>; false (nothing to draw) when it is empty.</summary>
-    private static bool BeginScissor(EngineRect clip)
+    private bool BeginScissor(EngineRect clip)
     {
         int x = (int)MathF.Floor(clip.X);
         int y = (int)MathF.Floor(clip.Y);
@@ -483,38 +409,19 @@ internal sealed class UiRendering : IRenderPass
         {
             return false;
         }
+        // What was drawn before is drawn under the clip it was given.
+        m_batch.Flush();
         BeginScissorMode(x, y, w, h);
         return true;
     }
 
-    /// <summary>Two triangles, the second starting where the first ends, so that a quad with two colours sets each once.</summary>
-    private void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, RayColor c0, RayColor c1, RayColor c2, RayColor c3)
+    private void EndScissor()
     {
-        Vertex(p0, c0);
-        Vertex(p1, c1);
-        Vertex(p2, c2);
-        Vertex(p2, c2);
-        Vertex(p3, c3);
-        Vertex(p0, c0);
+        m_batch.Flush();
+        EndScissorMode();
     }
 
-    /// <summary>Starts a run of triangles; the colour is sent again only when it changes.</summary>
-    private void BeginTriangles()
-    {
-        Rlgl.Begin(DrawMode.Triangles);
-        m_hasColor = false;
-    }
-
-    private void Vertex(Vector2 p, RayColor c)
-    {
-        if (!m_hasColor || c.R != m_color.R || c.G != m_color.G || c.B != m_color.B || c.A != m_color.A)
-        {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            m_color = c;
-            m_hasColor = true;
-        }
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    public void Dispose() => m_batch.Dispose();
 
     /// <summary>Rounds the edges to whole pixels so that straight edges stay sharp.</summary>
     private static EngineRect Snap(EngineRect r)

@@ -31,7 +31,7 @@ internal static class UiShot
             world.Screen.Height = height;
             build(UiFactory.CreateCanvas("Shot Canvas"));
             using var renderer = new TextRenderer();
-            var ui = new UiRendering();
+            using var ui = new UiRendering();
             var images = new Image[changes.Length + 1];
             for (int i = 0; i < images.Length; i++)
             {
