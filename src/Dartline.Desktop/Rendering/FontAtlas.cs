@@ -69,9 +69,63 @@ internal sealed unsafe class FontAtlas
                 UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = ImageFromImage(atlas, recs[i]);
             }
-            return new FontAtlas(size, codepoints.Length, glyphs, recs, atlas);
+            return new FontAtlas(size, codepoints.Length, glyphs, recs, WithMipmaps(atlas));
         }
     }
+
+    /// <summary>
+    /// The atlas with its whole chain of smaller levels, each texel the mean of the four under it (a row's pairs, then
+    /// the two rows): made here on the rasterising thread, since a software renderer takes some 150 ms to make a
+    /// 2048-texel atlas's levels on the window's thread. An atlas that is not two-byte texels of power-of-two sides
+    /// is left for the renderer to mipmap.
+    /// </summary>
+    internal static Image WithMipmaps(Image atlas)
+    {
+        int width = atlas.Width, height = atlas.Height;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || width < 2 || height < 2
+            || (width & (width - 1)) != 0 || (height & (height - 1)) != 0)
+        {
+            return atlas;
+        }
+        const int TEXEL = 2;
+        int levels = 1 + (int)Math.Log2(Math.Max(width, height));
+        long total = 0;
+        for (int level = 0; level < levels; level++)
+        {
+            total += (long)Math.Max(1, width >> level) * Math.Max(1, height >> level) * TEXEL;
+        }
+        byte* chain = (byte*)MemAlloc((uint)total);
+        Buffer.MemoryCopy(atlas.Data, chain, total, (long)width * height * TEXEL);
+        byte* above = chain;
+        int w = width, h = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* below = above + (long)w * h * TEXEL;
+            // A side already one texel wide takes the same texel twice.
+            int dx = w > 1 ? TEXEL : 0, dy = h > 1 ? w * TEXEL : 0;
+            for (int y = 0; y < nh; y++)
+            {
+                byte* row = above + (long)(h > 1 ? 2 * y : y) * w * TEXEL;
+                byte* to = below + (long)y * nw * TEXEL;
+                for (int x = 0; x < nw; x++)
+                {
+                    byte* from = row + (w > 1 ? 2 * x : x) * TEXEL;
+                    for (int c = 0; c < TEXEL; c++)
+                    {
+                        to[x * TEXEL + c] = (byte)Half(Half(from[c], from[c + dx]), Half(from[c + dy], from[c + dx + dy]));
+                    }
+                }
+            }
+            above = below;
+            (w, h) = (nw, nh);
+        }
+        UnloadImage(atlas);
+        return new Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>The point halfway from one texel value to another, weighed and rounded as Mesa's software renderer filters, so the levels are the ones it would make.</summary>
+    private static int Half(int from, int to) => from + (((to - from) * 128 + 128) >> 8);
 
     /// <summary>Frees what was rasterised without uploading it (needs no window); nothing when it was uploaded.</summary>
     public void Free()

@@ -170,8 +170,11 @@ internal sealed class TextRenderer : IDisposable
     private static void Smooth(ref Font font)
     {
         var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        if (texture.Mipmaps <= 1)
+        {
+            GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+        }
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 

@@ -68,6 +68,82 @@ public sealed unsafe class FontAtlasTests : IDisposable
         }
     }
 
+    /// <summary>The smaller levels the rasterising thread makes are the renderer's own: the same in a software renderer, within a step elsewhere.</summary>
+    [WindowTheory]
+    [InlineData("DejaVu Sans:bold", 96)]
+    [InlineData("DejaVu Sans", 64)]
+    public void AnAtlasMipmappedOnAnotherThreadHasTheLevelsTheRendererMakes(string face, int size)
+    {
+        string? path = FontLocator.Find(face);
+        Assert.True(path != null, $"{face} is not installed (fonts-dejavu-core)");
+        var prepared = Task.Run(() => FontAtlas.Rasterise(path, size, s_codepoints)).GetAwaiter().GetResult();
+        Assert.NotNull(prepared);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(320, 240, "font atlas test");
+        try
+        {
+            Assert.True(IsWindowReady(), "no window");
+            bool software = GlRenderer.IsSoftware();
+            var expected = LoadFontEx(path, size, s_codepoints, s_codepoints.Length);
+            var texture = expected.Texture;
+            GenTextureMipmaps(ref texture);
+            expected.Texture = texture;
+            var actual = prepared.Upload();
+            try
+            {
+                Assert.True(actual.Texture.Mipmaps > 1, "the atlas came without its smaller levels");
+                Assert.Equal((expected.Texture.Width, expected.Texture.Height, expected.Texture.Mipmaps), (actual.Texture.Width, actual.Texture.Height, actual.Texture.Mipmaps));
+                for (int level = 0; level < expected.Texture.Mipmaps; level++)
+                {
+                    byte[] want = ReadLevel(expected.Texture, level), got = ReadLevel(actual.Texture, level);
+                    int worst = 0, differing = 0;
+                    for (int i = 0; i < want.Length; i++)
+                    {
+                        int step = Math.Abs(want[i] - got[i]);
+                        worst = Math.Max(worst, step);
+                        differing += step == 0 ? 0 : 1;
+                    }
+                    Assert.True(software ? worst == 0 : worst <= 1, $"level {level}: {differing} of {want.Length} bytes differ, by up to {worst}");
+                }
+            }
+            finally
+            {
+                UnloadFont(expected);
+                UnloadFont(actual);
+            }
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    /// <summary>A level of a two-channel texture as the driver holds it (glGetTexImage, OpenGL 1.1, exported by the system's library).</summary>
+    private static byte[] ReadLevel(Texture2D texture, int level)
+    {
+        const uint GL_TEXTURE_2D = 0x0DE1, GL_RG = 0x8227, GL_UNSIGNED_BYTE = 0x1401;
+        int width = Math.Max(1, texture.Width >> level), height = Math.Max(1, texture.Height >> level);
+        // Rows are padded to four bytes when read.
+        int stride = (width * 2 + 3) / 4 * 4;
+        var padded = new byte[stride * height];
+        nint library = System.Runtime.InteropServices.NativeLibrary.Load(GlRenderer.LibraryFor(OperatingSystem.IsWindows(), OperatingSystem.IsMacOS()));
+        var read = (delegate* unmanaged<uint, int, uint, uint, void*, void>)System.Runtime.InteropServices.NativeLibrary.GetExport(library, "glGetTexImage");
+        Rlgl.EnableTexture(texture.Id);
+        fixed (byte* to = padded)
+        {
+            read(GL_TEXTURE_2D, level, GL_RG, GL_UNSIGNED_BYTE, to);
+        }
+        Rlgl.DisableTexture();
+        var bytes = new byte[width * 2 * height];
+        for (int y = 0; y < height; y++)
+        {
+            Array.Copy(padded, y * stride, bytes, y * width * 2, width * 2);
+        }
+        return bytes;
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData("missing.ttf", null)]
