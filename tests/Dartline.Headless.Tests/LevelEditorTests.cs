@@ -85,6 +85,11 @@ public sealed class LevelEditorTests : IDisposable
     private static void PickTemplate(World world, string template) =>
         Press(world, UiPointer.CentreOf(world.FindAll<PaletteEntry>().Single(p => p.m_template == template).SceneObject));
 
+    /// <summary>Presses the − (Less) or + (More) of the panel's stepper of <paramref name="field"/>.</summary>
+    private static void Step(World world, string field, string button) =>
+        Press(world, UiPointer.CentreOf(world.FindAll<FieldStepper>().Single(s => s.m_field == field && s.SceneObject.ActiveInHierarchy)
+            .GetComponentsInChildren<Button>().Single(b => b.OnClickMethod == button).SceneObject));
+
     private static Vector2 Pixel(World world, float x, float z)
     {
         var p = world.MainCamera!.WorldToScreenPoint(new Vector3(x, 0f, z));
@@ -200,6 +205,37 @@ public sealed class LevelEditorTests : IDisposable
         Assert.False(File.Exists(solution));
         Assert.Contains("template: Civilian", File.ReadAllText(Path.Combine(content, "chunks", "Fresh.yaml")));
         Assert.Contains("no solution yet", editor.Status);
+    }
+
+    [Fact]
+    public void ThePanelsStepsChangeTheSelectionEachAsOneUndoableChangeThatSaveWrites()
+    {
+        var (world, editor, content) = Open("Fresh");
+        Assert.DoesNotContain(world.FindAll<FieldStepper>(), s => s.SceneObject.ActiveInHierarchy);
+        PickTemplate(world, "Enemy");
+        Press(world, Pixel(world, 0f, 12f));
+        Step(world, "x", "More");
+        Step(world, "x", "More");
+        Step(world, "z", "Less");
+        Step(world, "turn", "More");
+        Step(world, "width", "Less");
+        var item = editor.SelectedItem!;
+        Assert.Equal((new Vector3(1f, 0f, 11.5f), 195f, 0.5f), (item.Position, item.Rotation.Y, item.Scale.X));
+        // The level on show is built from the stepped entry.
+        Assert.Equal([new Vector2(1f, 11.5f)], Figures(world, civilian: false));
+        Assert.Equal("x  1", world.FindAll<FieldStepper>().Single(s => s.m_field == "x").m_value!.Value);
+
+        Click(world, "Undo");
+        Click(world, "Undo");
+        Assert.Equal((180f, 1f), (editor.SelectedItem!.Rotation.Y, editor.SelectedItem.Scale.X));
+        Click(world, "Undo");
+        Assert.Equal(new Vector3(1f, 0f, 12f), editor.SelectedItem!.Position);
+        Click(world, "Redo");
+        Click(world, "Redo");
+        Assert.Equal((new Vector3(1f, 0f, 11.5f), 195f), (editor.SelectedItem!.Position, editor.SelectedItem.Rotation.Y));
+
+        Click(world, "Save");
+        Assert.Contains("  - { template: Enemy, position: [1, 0, 11.5], rotation: [0, 195, 0] }\n", File.ReadAllText(Path.Combine(content, "chunks", "Fresh.yaml")));
     }
 
     [Fact]

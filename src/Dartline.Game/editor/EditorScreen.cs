@@ -61,7 +61,11 @@ public sealed class EditorScreen : Screen
         {
             m_fields.Value = editor.SelectedItem is { } item ? LevelEditor.Describe(item)
                 : editor.Placing is { } placing ? $"Placing {placing}: press the field"
-                : "Nothing selected.\nPress an object on the field to select it; drag it to move it.";
+                : "Nothing selected.\nPress an object on the field to select it; drag it to move it, or step its numbers with − and +.";
+        }
+        foreach (var stepper in GetComponentsInChildren<FieldStepper>(includeInactive: true))
+        {
+            stepper.Show(editor.SelectedItem);
         }
         foreach (var entry in GetComponentsInChildren<PaletteEntry>())
         {
@@ -89,6 +93,31 @@ public sealed class PaletteEntry : Component
         if (m_background is not null)
         {
             m_background.Color = chosen ? m_chosenColor : m_color;
+        }
+    }
+}
+
+/// <summary>One numeric field of the selected object in the editor's panel: its name and value, and − and + buttons that step it.</summary>
+public sealed class FieldStepper : Component
+{
+    /// <summary>Which field: one of <see cref="LevelEditor.STEPPED"/>.</summary>
+    public string m_field = "";
+
+    public float m_step = 0.5f;
+    public string m_label = "";
+    public Text? m_value;
+
+    public void Less() => World.GetSystem<LevelEditor>()?.StepSelected(m_field, -m_step);
+
+    public void More() => World.GetSystem<LevelEditor>()?.StepSelected(m_field, m_step);
+
+    /// <summary>Shown only while an object is selected, with that object's value.</summary>
+    public void Show(ChunkItem? item)
+    {
+        SceneObject.SetActive(item is not null);
+        if (item is not null && m_value is not null)
+        {
+            m_value.Value = $"{m_label}  {ChunkItem.Format(LevelEditor.ValueOf(item, m_field))}{(m_field == "turn" ? "°" : "")}";
         }
     }
 }

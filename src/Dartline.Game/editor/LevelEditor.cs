@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Content;
@@ -48,7 +47,7 @@ public sealed class LevelEditor : WorldSystem
     public const float EDIT_FIELD_OF_VIEW = 46f;
 
     /// <summary>The part of the window the level is drawn in while editing (from the bottom left): between the editor screen's top bar and its bottom panel.</summary>
-    public static readonly Rect EditViewport = new(0f, 650f / 1920f, 1f, 1f - ((650f + 150f) / 1920f));
+    public static readonly Rect EditViewport = new(0f, 750f / 1920f, 1f, 1f - ((750f + 150f) / 1920f));
 
     /// <summary>Frames a build of the level is given to arrive before the next may start.</summary>
     public const int SETTLE_FRAMES = 4;
@@ -322,6 +321,55 @@ public sealed class LevelEditor : WorldSystem
             $"{item.Template} is {ChunkItem.Format(scale.X)} wide and {ChunkItem.Format(scale.Z)} long");
     }
 
+    /// <summary>Steps the selection's numeric field <paramref name="field"/> (one of <see cref="STEPPED"/>) by <paramref name="step"/>, as one change.</summary>
+    public void StepSelected(string field, float step)
+    {
+        if (SelectedItem is not { } item)
+        {
+            return;
+        }
+        switch (field)
+        {
+            case "x":
+                MoveSelected(new Vector3(step, 0f, 0f));
+                break;
+            case "z":
+                MoveSelected(new Vector3(0f, 0f, step));
+                break;
+            case "turn":
+                var turned = item.WithYaw(item.Rotation.Y + step);
+                Commit(Document with { Items = Document.Items.SetItem(Selected!.Value, turned) }, $"Turned {item.Template} to {ChunkItem.Format(turned.Rotation.Y)}°");
+                break;
+            case "width":
+                ScaleSelected(new Vector3(step, 0f, 0f));
+                break;
+            case "height":
+                ScaleSelected(new Vector3(0f, step, 0f));
+                break;
+            case "length":
+                ScaleSelected(new Vector3(0f, 0f, step));
+                break;
+            default:
+                Log.Error("editor", $"no numeric field '{field}' to step; the panel's fields are {string.Join(", ", STEPPED)}");
+                break;
+        }
+    }
+
+    /// <summary>The numeric fields the panel steps: where the object stands, how it is turned, and its size.</summary>
+    public static readonly IReadOnlyList<string> STEPPED = ["x", "z", "turn", "width", "length", "height"];
+
+    /// <summary>The value of the stepped field <paramref name="field"/> of <paramref name="item"/>, as the panel shows it.</summary>
+    public static float ValueOf(ChunkItem item, string field) => field switch
+    {
+        "x" => item.Position.X,
+        "z" => item.Position.Z,
+        "turn" => item.Rotation.Y,
+        "width" => item.Scale.X,
+        "height" => item.Scale.Y,
+        "length" => item.Scale.Z,
+        _ => float.NaN,
+    };
+
     public void Rotate()
     {
         if (SelectedItem is { } item)
@@ -552,18 +600,13 @@ public sealed class LevelEditor : WorldSystem
 
     private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X / SNAP) * SNAP, v.Y, MathF.Round(v.Z / SNAP) * SNAP);
 
-    /// <summary>The field panel's text for <paramref name="item"/>.</summary>
+    /// <summary>The field panel's text for <paramref name="item"/>: what it is and the fields the steppers beside it do not show.</summary>
     public static string Describe(ChunkItem item)
     {
-        var lines = new List<string>
+        var lines = new List<string> { item.Name is { } name ? $"{item.Template} '{name}'" : item.Template };
+        if (item.Position.Y != 0f)
         {
-            item.Name is { } name ? $"{item.Template} '{name}'" : item.Template,
-            string.Create(CultureInfo.InvariantCulture, $"position  {ChunkItem.Format(item.Position.X)}, {ChunkItem.Format(item.Position.Y)}, {ChunkItem.Format(item.Position.Z)}"),
-            $"turned  {ChunkItem.Format(item.Rotation.Y)}°",
-        };
-        if (item.Scale != Vector3.One)
-        {
-            lines.Add($"scale  {ChunkItem.Format(item.Scale.X)}, {ChunkItem.Format(item.Scale.Y)}, {ChunkItem.Format(item.Scale.Z)}");
+            lines.Add($"y  {ChunkItem.Format(item.Position.Y)}");
         }
         lines.AddRange(item.Fields);
         return string.Join("\n", lines);
