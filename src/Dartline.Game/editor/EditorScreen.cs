@@ -61,7 +61,7 @@ public sealed class EditorScreen : Screen
         {
             m_fields.Value = editor.SelectedItem is { } item ? LevelEditor.Describe(item)
                 : editor.Placing is { } placing ? $"Placing {placing}: press the field"
-                : "Nothing selected.\nPress an object on the field to select it; drag it to move it, or step its numbers with − and +.";
+                : "Nothing selected.\nPress an object on the field to select it; drag it to move it.";
         }
         foreach (var stepper in GetComponentsInChildren<FieldStepper>(includeInactive: true))
         {
@@ -97,7 +97,7 @@ public sealed class PaletteEntry : Component
     }
 }
 
-/// <summary>One numeric field of the selected object in the editor's panel: its name and value, and − and + buttons that step it.</summary>
+/// <summary>One numeric field of the selected object in the editor's panel: its name and value, and – and + buttons that step it.</summary>
 public sealed class FieldStepper : Component
 {
     /// <summary>Which field: one of <see cref="LevelEditor.STEPPED"/>.</summary>
