@@ -49,7 +49,16 @@ public sealed class ShellWindowTests : IDisposable
         {
             p.WaitForLine("paused (a question is open)", 30);
         }
-        SendQuittingKey(window, each[^1]);
+        // A key sent while the server is still settling who has the input focus (the window just mapped, or the
+        // last test's window just went) may go nowhere; the game quits at the first that reaches it, and only once.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            SendQuittingKey(window, each[^1]);
+            if (p.ExitsWithin(5000))
+            {
+                break;
+            }
+        }
         Assert.Equal(0, p.WaitForExit(60));
         Assert.Contains("Dartline: quit", p.Stdout);
         Assert.Equal(1, SavedBoots());
