@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.Content;
 using Dartline.Engine.UI;
@@ -131,17 +130,7 @@ public sealed class ContentReload : WorldSystem
         }
         if (m_canvas is not { IsDestroyed: false })
         {
-            m_canvas = UiFactory.CreateCanvas("ContentReload", SORT_ORDER);
-            World.MarkPersistent(m_canvas.SceneObject);
-            var card = UiFactory.CreatePanel(m_canvas.SceneObject.Transform, "Card", UiTheme.Danger, 28f);
-            card.RaycastTarget = false;
-            // Under the level's number, over the far end of the field; play goes on under it.
-            card.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1000f, 300f));
-            m_text = UiFactory.CreateText(card.SceneObject.Transform, "Text", "", 30f, UiTheme.Paper);
-            m_text.RaycastTarget = false;
-            m_text.Wrap = true;
-            m_text.AutoShrink = true;
-            m_text.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(950f, 280f));
+            (m_canvas, m_text) = NoticeCard.Build(World, "ContentReload", SORT_ORDER, 300f, 30f);
         }
         m_text!.Value = Shown!;
         m_canvas.SceneObject.SetActive(true);

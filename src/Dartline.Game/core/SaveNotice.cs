@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dartline.Engine;
 using Dartline.Engine.UI;
 
@@ -43,19 +42,5 @@ public sealed class SaveNotice : WorldSystem
         Log.Warning(SharedSystems.Systems.SAVE_DATA.ToString(), $"Shown in the window: {PREFIX}{error}");
     }
 
-    private void Build()
-    {
-        m_canvas = UiFactory.CreateCanvas("SaveNotice", SORT_ORDER);
-        World.MarkPersistent(m_canvas.SceneObject);
-        var card = UiFactory.CreatePanel(m_canvas.SceneObject.Transform, "Card", UiTheme.Danger, 28f);
-        card.RaycastTarget = false;
-        // UI positions grow downwards: the card hangs just below the level's number at the top, over the far end of
-        // the field that the number covers anyway, and clear of the buttons along the bottom.
-        card.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1000f, 150f));
-        m_text = UiFactory.CreateText(card.SceneObject.Transform, "Text", "", 38f, UiTheme.Paper);
-        m_text.RaycastTarget = false;
-        m_text.Wrap = true;
-        m_text.AutoShrink = true;
-        m_text.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(950f, 130f));
-    }
+    private void Build() => (m_canvas, m_text) = NoticeCard.Build(World, "SaveNotice", SORT_ORDER, 150f, 38f);
 }
